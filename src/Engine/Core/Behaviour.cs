@@ -1,0 +1,84 @@
+using System.Collections;
+
+namespace Knifepoint.Engine;
+
+/// <summary>A component with an enabled flag and lifecycle hooks.</summary>
+/// <remarks>
+/// Lifecycle, in order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the object is first active in the hierarchy (for a template copy,
+/// before <c>Instantiate</c> returns; for a scene, after all its objects exist).</item>
+/// <item><see cref="OnEnabled"/>: each time the behaviour becomes active and enabled.</item>
+/// <item><see cref="OnStart"/>: once, at the start phase of the frame, before the first update.</item>
+/// <item>Per frame, opt-in: <see cref="IFixedUpdate"/>, <see cref="IUpdate"/>, <see cref="ILateUpdate"/>;
+/// <see cref="OnCollisionBegin"/> from the physics step.</item>
+/// <item><see cref="OnDisabled"/>: each time it stops being active and enabled (routines of a deactivated object end).</item>
+/// <item><see cref="OnDestroyed"/>: once, when destroyed, if it was ever created.</item>
+/// </list>
+/// All hooks run on the loop's thread. An exception in a hook is logged with the object's name and does not stop the frame.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    /// <summary>Started, active and enabled: receives per-frame hooks.</summary>
+    internal bool Running;
+    /// <summary>Physically present in the engine's hook lists (removal is lazy).</summary>
+    internal bool Listed;
+    /// <summary>Currently enabled-and-active as far as OnEnabled/OnDisabled are concerned.</summary>
+    internal bool EnabledState;
+    internal List<Routine>? Routines;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (!IsDestroyed)
+                SceneObject.Engine.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>True when enabled and its object is active in the hierarchy (and not a template).</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
+
+    internal bool EnabledFlag => _enabled;
+
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnCollisionBegin(Physics.Collision collision) { }
+
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeEnabled() => OnEnabled();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeDisabled() => OnDisabled();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeCollisionBegin(Physics.Collision collision) => OnCollisionBegin(collision);
+
+    /// <summary>Starts a frame-stepped routine; its first part runs at once, up to its first wait.</summary>
+    /// <remarks>The routine ends when this behaviour's object is deactivated or destroyed.</remarks>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null)
+            return;
+        foreach (var r in Routines)
+            r.Stop();
+        Routines.Clear();
+    }
+
+    /// <summary>An awaitable delay in milliseconds that ends silently if this behaviour is destroyed first.</summary>
+    public DelayAwaitable Delay(int milliseconds, bool ignoreTimeScale = false) =>
+        Engine.Delays.Wait(milliseconds, this, ignoreTimeScale);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Knifepoint.Engine.Services;
+
+namespace Knifepoint.Engine;
+
+/// <summary>
+/// One running engine: the scenes, the clocks, the schedulers and the services. A frame is one call to
+/// <see cref="Step"/>, which runs input, fixed steps, starts, updates, routines, delays, tweens, animators,
+/// late updates, a requested scene load and drawing, in that order.
+/// </summary>
+/// <remarks>
+/// Everything runs on the thread that calls <see cref="Step"/>. The game's static accessors reach the engine
+/// through <see cref="Current"/>, which is per thread so that tests can run engines side by side.
+/// </remarks>
+public sealed partial class GameEngine
+{
+    [ThreadStatic] private static GameEngine? _current;
+
+    private readonly List<SceneObject> _roots = [];
+    private PrefsStore? _prefs;
+
+    public GameEngine() : this(new EngineOptions()) { }
+
+    public GameEngine(EngineOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new Log();
+        Clock = options.Clock ?? new SystemClock();
+        Random = new GameRandom(options.Seed);
+        Vibration = new Vibration(Log);
+        if (options.DataFolder is not null)
+            _prefs = PrefsStore.Open(options.DataFolder, Log);
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Delays = new DelayScheduler(this);
+        InitSubsystems();
+        _current = this;
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread; create a GameEngine first.");
+
+    public static GameEngine? CurrentOrNull => _current;
+
+    /// <summary>Makes this engine the one the static accessors reach on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public EngineOptions Options { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayScheduler Delays { get; }
+    public Log Log { get; }
+    public IClock Clock { get; }
+    public GameRandom Random { get; }
+    public Vibration Vibration { get; }
+
+    /// <summary>The persistent integer store, opened in the data folder at start-up.</summary>
+    public PrefsStore Prefs => _prefs ?? throw new InvalidOperationException("This engine was created without a data folder, so it has no persistent store; set EngineOptions.DataFolder.");
+
+    public bool HasPrefs => _prefs is not null;
+
+    /// <summary>Draws at the end of each frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public FramePhase CurrentPhase { get; private set; }
+
+    /// <summary>The root objects of the running scenes, in sibling order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Creates an active object at the scene root (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent is not null && parent.SceneObject.IsTemplate)
+            throw new InvalidOperationException($"'{parent.Name}' is a template; create template children with CreateTemplateObject.");
+        var obj = new SceneObject(this, name, isTemplate: false);
+        if (parent is null)
+            _roots.Add(obj);
+        else
+            parent.AddChildForCopy(obj.Transform);
+        ActivateNew(obj);
+        return obj;
+    }
+
+    /// <summary>Creates an object of a template tree: it never receives hooks and is only copied.</summary>
+    public SceneObject CreateTemplateObject(string name, Transform? parent = null)
+    {
+        if (parent is not null && !parent.SceneObject.IsTemplate)
+            throw new InvalidOperationException($"'{parent.Name}' is in a scene, not a template.");
+        var obj = new SceneObject(this, name, isTemplate: true);
+        parent?.AddChildForCopy(obj.Transform);
+        return obj;
+    }
+
+    public SceneObject Instantiate(SceneObject template) =>
+        Spawn(TemplateCopier.Copy(this, template).Root, null, template.Transform.LocalPosition, template.Transform.LocalRotation, keepLocal: true);
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Spawn(TemplateCopier.Copy(this, template).Root, parent, position, rotation, keepLocal: false);
+
+    /// <summary>Copies the template under <paramref name="parent"/>, keeping the template's local placement.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform parent) =>
+        Spawn(TemplateCopier.Copy(this, template).Root, parent, default, default, keepLocal: true);
+
+    public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = TemplateCopier.Copy(this, template.SceneObject);
+        Spawn(copy.Root, parent, position, rotation, keepLocal: false);
+        return copy.Map(template);
+    }
+
+    public T Instantiate<T>(T template, Transform parent) where T : Component
+    {
+        var copy = TemplateCopier.Copy(this, template.SceneObject);
+        Spawn(copy.Root, parent, default, default, keepLocal: true);
+        return copy.Map(template);
+    }
+
+    public T Instantiate<T>(T template) where T : Component
+    {
+        var copy = TemplateCopier.Copy(this, template.SceneObject);
+        var t = template.SceneObject.Transform;
+        Spawn(copy.Root, null, t.LocalPosition, t.LocalRotation, keepLocal: true);
+        return copy.Map(template);
+    }
+
+    private SceneObject Spawn(SceneObject root, Transform? parent, Vector3 position, Quaternion rotation, bool keepLocal)
+    {
+        MarkLive(root);
+        if (parent is null)
+        {
+            _roots.Add(root);
+        }
+        else
+        {
+            if (!parent.SceneObject.IsLive)
+                throw new InvalidOperationException($"Cannot instantiate under '{parent.Name}': it is destroyed or a template.");
+            parent.AddChildForCopy(root.Transform);
+        }
+        if (!keepLocal)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        ActivateNew(root);
+        return root;
+    }
+
+    private static void MarkLive(SceneObject obj)
+    {
+        obj.IsTemplate = false;
+        foreach (var child in obj.Transform.Children)
+            MarkLive(child.SceneObject);
+    }
+}
