@@ -1,0 +1,56 @@
+using System.CommandLine;
+using Knifepoint.Engine.Services;
+
+namespace Knifepoint.App;
+
+/// <summary>The command line of <c>knifepoint</c>: run modes and tool commands.</summary>
+public static class AppCommandLine
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var root = Build(stdout, stderr);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+                stderr.WriteLine($"knifepoint: {error.Message}");
+            stderr.WriteLine("Run 'knifepoint --help' to see the options.");
+            return ExitCodes.Usage;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+    }
+
+    internal static RootCommand Build(TextWriter stdout, TextWriter stderr)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames of 0.02 s as fast as possible." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/knifepoint or ~/.local/share/knifepoint).", HelpName = "DIR" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the random generator; the same seed replays the same run.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0)
+                r.AddError("--frames must be a whole number of 1 or more.");
+        });
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+
+        var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
+        {
+            headless, dataDir, seed, frames, logLevel, scene,
+        };
+        root.SetAction(result =>
+        {
+            var options = new RunOptions
+            {
+                Headless = result.GetValue(headless),
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                Frames = result.GetValue(frames),
+                LogLevel = result.GetValue(logLevel),
+                Scene = result.GetValue(scene),
+            };
+            return GameHost.Run(options, stdout, stderr);
+        });
+        return root;
+    }
+}

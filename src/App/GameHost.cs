@@ -1,0 +1,83 @@
+using DranthStateMachine;
+using Knifepoint.Engine;
+using Knifepoint.Engine.Services;
+
+namespace Knifepoint.App;
+
+/// <summary>Creates the engine for a run, wires its services and drives the loop in the chosen mode.</summary>
+public static class GameHost
+{
+    /// <summary>Frame time of headless runs: the game's 50 frames per second.</summary>
+    public const float HeadlessFrameTime = 0.02f;
+
+    public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.Headless)
+        {
+            stderr.WriteLine("knifepoint: the windowed mode is not part of this build yet; run with --headless.");
+            return ExitCodes.Usage;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            stderr.WriteLine($"knifepoint: cannot use the data folder: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        var log = new Log { MinimumLevel = options.LogLevel };
+        log.AddSink(new ConsoleLogSink(stdout, stderr));
+        using var fileSink = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
+        log.AddSink(fileSink);
+        StateMachineLog.Sink = log.Debug;
+        try
+        {
+            var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
+            log.Info($"Knifepoint starting: headless, seed {options.Seed}, data folder {dataFolder}");
+            if (options.Scene is not null)
+            {
+                if (!engine.Scenes.IsRegistered(options.Scene))
+                {
+                    stderr.WriteLine($"knifepoint: there is no scene named '{options.Scene}'. Known scenes: {KnownScenes(engine)}.");
+                    return ExitCodes.Usage;
+                }
+                engine.Scenes.LoadNow(options.Scene);
+            }
+            RunHeadless(engine, options.Frames);
+            log.Info($"Stopped after {engine.Time.FrameCount} frames");
+            return ExitCodes.Success;
+        }
+        finally
+        {
+            StateMachineLog.Sink = null;
+            log.Flush();
+        }
+    }
+
+    private static void RunHeadless(GameEngine engine, int? frames)
+    {
+        using var cancel = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            while (!cancel.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames))
+                engine.Step(HeadlessFrameTime);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static string KnownScenes(GameEngine engine)
+    {
+        var names = engine.Scenes.Names.ToList();
+        return names.Count == 0 ? "none" : string.Join(", ", names);
+    }
+}

@@ -1,0 +1,3 @@
+using Knifepoint.App;
+
+return AppCommandLine.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,16 @@
+using Knifepoint.Engine.Services;
+
+namespace Knifepoint.App;
+
+/// <summary>The choices of one run of the game, as parsed from the command line.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public ulong Seed { get; init; } = 1;
+    /// <summary>Stop after this many frames; null runs until the window closes (or forever headless).</summary>
+    public int? Frames { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>The scene to open instead of the game's first scene.</summary>
+    public string? Scene { get; init; }
+}

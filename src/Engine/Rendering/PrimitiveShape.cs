@@ -1,0 +1,9 @@
+namespace Knifepoint.Engine.Rendering;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+}
