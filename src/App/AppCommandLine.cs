@@ -25,12 +25,19 @@ public static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames of 0.02 s as fast as possible." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/knifepoint or ~/.local/share/knifepoint).", HelpName = "DIR" };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the random generator; the same seed replays the same run.", DefaultValueFactory = _ => 1, HelpName = "N" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-        frames.Validators.Add(r =>
+        var frames = new Option<int?>("--frames")
         {
-            if (r.GetValueOrDefault<int?>() is <= 0)
-                r.AddError("--frames must be a whole number of 1 or more.");
-        });
+            Description = "Stop after N frames.",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, out int n) && n > 0)
+                    return n;
+                r.AddError($"--frames must be a whole number of 1 or more, not '{text}'.");
+                return null;
+            },
+        };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
 

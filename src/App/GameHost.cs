@@ -1,6 +1,7 @@
 using DranthStateMachine;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
+using Knifepoint.Game;
 
 namespace Knifepoint.App;
 
@@ -38,6 +39,7 @@ public static class GameHost
         try
         {
             var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
+            ListExtensions.SetSeed(options.Seed);
             log.Info($"Knifepoint starting: headless, seed {options.Seed}, data folder {dataFolder}");
             if (options.Scene is not null)
             {
