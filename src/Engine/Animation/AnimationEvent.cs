@@ -1,0 +1,10 @@
+namespace Knifepoint.Engine.Animation;
+
+/// <summary>A named moment of a clip, raised by <see cref="Animator.ClipEvent"/> when playback reaches it.</summary>
+[Serializable]
+public sealed class AnimationEvent
+{
+    /// <summary>Seconds from the start of the clip, within 0 and the clip's length.</summary>
+    public float Time;
+    public string Name = "";
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Knifepoint.Engine.Animation;
+
+/// <summary>A bone's local position at a time of a clip; positions between keys are lerped.</summary>
+[Serializable]
+public sealed class PositionKey
+{
+    /// <summary>Seconds from the start of the clip.</summary>
+    public float Time;
+    public Vector3 Value;
+    /// <summary>Easing of the way from this key to the next.</summary>
+    public KeyEase Ease;
+}
