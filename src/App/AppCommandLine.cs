@@ -45,6 +45,8 @@ public static class AppCommandLine
         {
             headless, dataDir, seed, frames, logLevel, scene,
         };
+        var windowed = new WindowedCommandLine();
+        windowed.AddTo(root);
         root.SetAction(result =>
         {
             var options = new RunOptions
@@ -55,6 +57,7 @@ public static class AppCommandLine
                 Frames = result.GetValue(frames),
                 LogLevel = result.GetValue(logLevel),
                 Scene = result.GetValue(scene),
+                Window = windowed.Read(result),
             };
             return GameHost.Run(options, stdout, stderr);
         });

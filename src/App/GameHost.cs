@@ -13,11 +13,8 @@ public static class GameHost
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (!options.Headless)
-        {
-            stderr.WriteLine("knifepoint: the windowed mode is not part of this build yet; run with --headless.");
+        if (!WindowedHost.CanStart(options, stderr))
             return ExitCodes.Usage;
-        }
 
         string dataFolder;
         try
@@ -50,6 +47,8 @@ public static class GameHost
                 }
                 engine.Scenes.LoadNow(options.Scene);
             }
+            if (!options.Headless)
+                return WindowedHost.Run(engine, options, dataFolder, log, stdout);
             RunHeadless(engine, options.Frames);
             log.Info($"Stopped after {engine.Time.FrameCount} frames");
             return ExitCodes.Success;

@@ -13,4 +13,5 @@ public sealed record RunOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>The scene to open instead of the game's first scene.</summary>
     public string? Scene { get; init; }
+    public WindowedOptions Window { get; init; } = new();
 }

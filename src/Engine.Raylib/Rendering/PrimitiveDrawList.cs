@@ -1,0 +1,76 @@
+using System.Numerics;
+using Knifepoint.Engine.Rendering;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>This frame's primitives: mesh, world matrix, colour and bounds, gathered once for both passes.</summary>
+/// <remarks>The arrays grow when a scene holds more primitives than ever before and are reused after that.</remarks>
+internal sealed class PrimitiveDrawList
+{
+    internal struct Entry
+    {
+        public Mesh Mesh;
+        public Mesh ShadowMesh;
+        /// <summary>In raylib's layout, ready for DrawMesh.</summary>
+        public Matrix4x4 World;
+        public Color Color;
+        public Vector3 Centre;
+        public float Radius;
+        public bool CastsShadow;
+    }
+
+    private Entry[] _items = new Entry[256];
+
+    public int Count { get; private set; }
+
+    public ref Entry this[int index] => ref _items[index];
+
+    public void Gather(GameEngine engine, MeshLibrary meshes)
+    {
+        Count = 0;
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Visit(roots[i], meshes);
+    }
+
+    private void Visit(SceneObject obj, MeshLibrary meshes)
+    {
+        if (!obj.ActiveInHierarchy || !obj.IsAlive())
+            return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is PrimitiveRenderer renderer && renderer.Enabled && renderer.IsAlive())
+                Add(renderer, meshes);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).SceneObject, meshes);
+    }
+
+    private void Add(PrimitiveRenderer r, MeshLibrary meshes)
+    {
+        if (Count == _items.Length)
+            Array.Resize(ref _items, _items.Length * 2);
+        var mesh = meshes.Get(r.Shape, r.Size, forShadow: false, out var scale);
+        var shadowMesh = meshes.Get(r.Shape, r.Size, forShadow: true, out _);
+        var toWorld = r.Transform.LocalToWorld;
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(r.Rotation) * Matrix4x4.CreateTranslation(r.Offset);
+        ref var item = ref _items[Count++];
+        item.Mesh = mesh;
+        item.ShadowMesh = shadowMesh;
+        item.World = ClipSpace.ToRaylib(local * toWorld);
+        item.Color = r.Color;
+        item.Centre = Vector3.Transform(r.Offset, toWorld);
+        var extent = r.Shape == PrimitiveShape.Capsule ? scale with { Y = r.Size.Y } : scale;
+        item.Radius = 0.5f * extent.Length() * MaxAxisScale(toWorld);
+        item.CastsShadow = r.CastsShadow;
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+}

@@ -1,0 +1,20 @@
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>Quality switches of the renderer; the defaults hold 50 frames per second for a full level under software GL.</summary>
+public sealed record RenderSettings
+{
+    /// <summary>Soft shadows from one shadow map of the sun.</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>Edge length of the shadow map in texels; resolution costs little, the extra pass is what costs.</summary>
+    public int ShadowMapSize { get; init; } = 2048;
+
+    /// <summary>4x multisampling of the window (fixed when the window opens).</summary>
+    public bool Msaa { get; init; } = true;
+
+    public void Validate()
+    {
+        if (ShadowMapSize is < 256 or > 8192 || (ShadowMapSize & (ShadowMapSize - 1)) != 0)
+            throw new ArgumentOutOfRangeException(nameof(ShadowMapSize), ShadowMapSize, "The shadow map size must be a power of two from 256 to 8192.");
+    }
+}

@@ -1,0 +1,113 @@
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 3.30 sources of the scene shaders; raylib binds the attributes and matrices by these names.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        // World distance the shadow lookup moves along the normal: keeps lit faces free of acne.
+        uniform float shadowNormalOffset;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec4 vLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vWorld = world.xyz;
+            vNormal = n;
+            vLight = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec4 vLight;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;   // towards the sun
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start and end distance
+        uniform sampler2D shadowMap;
+        uniform vec4 shadowParams;   // texel size, strength, depth bias, enabled
+        uniform vec4 groundParams;   // pattern on, tile size, grout darkness, tile variation
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        vec3 groundPattern(vec2 p)
+        {
+            vec2 q = p / groundParams.y;
+            vec2 cell = floor(q);
+            vec2 f = fract(q);
+            vec2 d = min(f, 1.0 - f);
+            vec2 w = fwidth(q);
+            const float grout = 0.025;
+            vec2 edge = 1.0 - smoothstep(vec2(grout) - w, vec2(grout) + w, d);
+            float line = max(edge.x, edge.y);
+            // A soft bevel darkens the rim of each tile a little.
+            vec2 bevel = 1.0 - smoothstep(vec2(0.0), vec2(0.12) + w, d);
+            float rim = max(bevel.x, bevel.y) * 0.04;
+            float tile = 1.0 + (hash(cell) - 0.5) * groundParams.w;
+            return vec3(tile * (1.0 - rim) * (1.0 - line * groundParams.z));
+        }
+
+        float sunVisibility()
+        {
+            if (shadowParams.w < 0.5) return 1.0;
+            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float t = shadowParams.x * 1.3;
+            float reference = p.z - shadowParams.z;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += step(reference, texture(shadowMap, p.xy + vec2(x, y) * t).r);
+            return mix(1.0, lit / 9.0, shadowParams.y);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            vec3 albedo = colDiffuse.rgb;
+            if (groundParams.x > 0.5) albedo *= groundPattern(vWorld.xz);
+            vec3 toEye = normalize(viewPosition - vWorld);
+            float ndl = dot(n, sunDirection);
+            float wrapped = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            float visible = sunVisibility();
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = albedo * (ambient + sunColor * wrapped * visible);
+            vec3 h = normalize(sunDirection + toEye);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * visible * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22 * (1.0 - groundParams.x);
+            vec3 color = lit + vec3(spec) + rim * mix(skyAmbient, vec3(1.0), 0.5);
+            float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, vWorld));
+            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

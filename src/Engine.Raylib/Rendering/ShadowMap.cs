@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>A depth-only render target seen from the sun, and the pass that fills it.</summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    private readonly uint _framebuffer;
+    private readonly RenderTexture2D _target;
+    private readonly Shader _depthShader;
+    private Material _depthMaterial;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_framebuffer))
+            throw new InvalidOperationException($"The {size}x{size} shadow map framebuffer is incomplete on this GL driver; run with shadows off.");
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        var depthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        // BeginTextureMode takes its viewport from the colour texture's size even when there is only depth.
+        _target = new RenderTexture2D { Id = _framebuffer, Texture = depthTexture, Depth = depthTexture };
+        DepthTexture = depthTexture;
+        _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_depthShader))
+            throw new InvalidOperationException("The shadow depth shader did not compile or link; the GL log above says why.");
+        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+    }
+
+    public int Size { get; }
+    public Texture2D DepthTexture { get; }
+    public Material DepthMaterial => _depthMaterial;
+
+    /// <param name="view">Row-vector light view.</param>
+    /// <param name="projectionGl">Row-vector light projection with GL depth.</param>
+    public void Begin(Matrix4x4 view, Matrix4x4 projectionGl)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(projectionGl));
+        Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Drawing the far side of each caster keeps the lit side free of self-shadowing.
+        Rlgl.SetCullFace(0);
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadShader(_depthShader);
+        Rlgl.UnloadTexture(DepthTexture.Id);
+        Rlgl.UnloadFramebuffer(_framebuffer);
+    }
+}

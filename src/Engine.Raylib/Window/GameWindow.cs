@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using Knifepoint.Engine.Raylib.Diagnostics;
+using Knifepoint.Engine.Raylib.Rendering;
+using Knifepoint.Engine.Services;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Window;
+
+/// <summary>The native game window and the loop that steps the engine with the real frame time.</summary>
+/// <remarks>
+/// <para>One window per process (raylib's limit). Every call must come from the thread that opened it.</para>
+/// <para>Keys: F11 toggles borderless fullscreen, F9 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>.
+/// raylib's own build also takes a screenshot on F12; it writes into the working folder of the moment the
+/// window opened, which this class points at the screenshot folder for that moment. Escape does not close the window.</para>
+/// </remarks>
+public sealed class GameWindow : IDisposable
+{
+    private const KeyboardKey ScreenshotKey = KeyboardKey.F9;
+    private const KeyboardKey FullscreenKey = KeyboardKey.F11;
+
+    private readonly WindowSettings _settings;
+    private readonly Log _log;
+    private bool _vsync;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    private GameWindow(WindowSettings settings, RenderSettings render, Log log)
+    {
+        _settings = settings;
+        _log = log;
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (render.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (settings.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        OpenNative(settings);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        if (settings.Fullscreen)
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        try
+        {
+            Renderer = new SceneRenderer(render);
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            RaylibLog.Detach();
+            throw;
+        }
+        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), shadows {(render.Shadows ? "on" : "off")}, MSAA {(render.Msaa ? "4x" : "off")}");
+    }
+
+    /// <summary>Opens the window; call <see cref="DisplayCheck.WhyNoDisplay"/> first, since without a display the native layer ends the process.</summary>
+    public static GameWindow Open(WindowSettings settings, RenderSettings render, Log log)
+    {
+        settings.Validate();
+        render.Validate();
+        var missing = DisplayCheck.WhyNoDisplay();
+        if (missing is not null)
+            throw new InvalidOperationException($"Cannot open the window: {missing}");
+        return new GameWindow(settings, render, log);
+    }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Logical size of the drawing area; the pointer and the canvas use these units.</summary>
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    /// <summary>Steps <paramref name="engine"/> until the window closes or <paramref name="run"/> says to stop.</summary>
+    /// <returns>The frame statistics when <see cref="WindowRun.MeasureFrameTimes"/> is set.</returns>
+    public FrameStats? Run(GameEngine engine, WindowRun run)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        engine.Renderer = Renderer;
+        var stats = run.MeasureFrameTimes ? new FrameStats(run.Frames ?? 4096, skipFrames: Math.Min(60, (run.Frames ?? 0) / 5)) : null;
+        bool captured = false;
+        Action<string> onCaptured = path => { captured = run.ScreenshotPath is not null && path == run.ScreenshotPath; _log.Info($"Screenshot written: {path}"); };
+        Renderer.Captured += onCaptured;
+        try
+        {
+            long last = Stopwatch.GetTimestamp();
+            float frameTime = run.FixedFrameTime ?? 1f / 50f;
+            while (!Raylib_cs.Raylib.WindowShouldClose())
+            {
+                if (run.Frames is int limit && engine.Time.FrameCount >= limit)
+                    break;
+                ApplyFrameRate(engine, run.MeasureFrameTimes);
+                HandleKeys();
+                if (run.ScreenshotPath is not null && engine.Time.FrameCount + 1 == run.ScreenshotFrame)
+                    Renderer.CaptureNextFrame(run.ScreenshotPath);
+
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                engine.Step(frameTime);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                long now = Stopwatch.GetTimestamp();
+                double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
+                stats?.Record(seconds * 1000.0, allocated);
+                frameTime = run.FixedFrameTime ?? (float)seconds;
+                if (captured)
+                    break;
+            }
+            if (!captured && run.ScreenshotPath is not null)
+                throw new InvalidOperationException($"The run ended after {engine.Time.FrameCount} frames, before screenshot frame {run.ScreenshotFrame}.");
+        }
+        finally
+        {
+            Renderer.Captured -= onCaptured;
+            engine.Renderer = null;
+        }
+        return stats;
+    }
+
+    private void ApplyFrameRate(GameEngine engine, bool uncapped)
+    {
+        int rate = uncapped ? 0 : engine.Time.TargetFrameRate;
+        if (rate == _appliedFrameRate)
+            return;
+        _appliedFrameRate = rate;
+        bool vsync = rate < 0;
+        if (vsync != _vsync)
+        {
+            if (vsync)
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+        Raylib_cs.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(FullscreenKey))
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey))
+        {
+            string folder = _settings.ScreenshotFolder ?? Environment.CurrentDirectory;
+            Renderer.CaptureNextFrame(Path.Combine(folder, $"knifepoint-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private static void OpenNative(WindowSettings settings)
+    {
+        // raylib fixes the folder of its built-in F12 screenshots when the window opens.
+        string? previous = null;
+        if (settings.ScreenshotFolder is not null)
+        {
+            previous = Environment.CurrentDirectory;
+            Directory.CreateDirectory(settings.ScreenshotFolder);
+            Environment.CurrentDirectory = settings.ScreenshotFolder;
+        }
+        try
+        {
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (previous is not null)
+                Environment.CurrentDirectory = previous;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+}

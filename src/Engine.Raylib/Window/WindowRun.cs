@@ -1,0 +1,20 @@
+namespace Knifepoint.Engine.Raylib.Window;
+
+/// <summary>How long a windowed run lasts and what it records.</summary>
+public sealed record WindowRun
+{
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write frame <see cref="ScreenshotFrame"/> to this PNG file, then stop.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>1-based frame number of the screenshot.</summary>
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Step every frame by this many seconds instead of the measured time, for reproducible frames.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Record frame times; the limiter and vsync are off so that the times show the cost of a frame.</summary>
+    public bool MeasureFrameTimes { get; init; }
+}
