@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Knifepoint.Engine.Tweens;
+
+/// <summary>A pooled tween: what it drives, from and to which value, over how long and with which ease.</summary>
+/// <remarks>
+/// The value is always worked out from the elapsed time (from, to, start, duration, ease), never accumulated,
+/// so pauses and time scales cannot make it drift. From-values are read at the first advance after the delay.
+/// </remarks>
+internal sealed partial class TweenCore : PlayableCore
+{
+    internal TweenCore(TweenRunner runner) : base(runner) { }
+
+    internal TweenKind Kind;
+    internal float Duration;
+    internal Ease Ease;
+    internal AnimationCurve? Curve;
+    internal bool Snap;
+
+    /// <summary>The transform a transform tween or shake drives.</summary>
+    internal Transform? Driven;
+
+    internal override double TotalDuration => Delay + Duration;
+
+    internal override float ElapsedFraction
+    {
+        get
+        {
+            double active = Elapsed - Delay;
+            if (active <= 0)
+                return 0f;
+            if (Duration <= 0 || active + Tolerance >= Duration)
+                return 1f;
+            // Read like the clocks: a frame within the tolerance of a point counts as at it, so 15 frames of
+            // 0.02 s are 0.3 of a second even though their float sum falls just short.
+            return (float)((active + Tolerance) / Duration);
+        }
+    }
+
+    internal override bool TargetDied() => IsDead(Target) || IsDead(Driven) || IsDead(AccessTarget);
+
+    internal override void Evaluate(double elapsed)
+    {
+        Elapsed = elapsed;
+        if (TargetDied())
+        {
+            Discard();
+            return;
+        }
+        double active = elapsed - Delay;
+        if (active + Tolerance < 0)
+            return;
+        if (!Started && !Start())
+            return;
+        bool atEnd = active + Tolerance >= Duration;
+        float t = atEnd ? 1f : (float)(active / Duration);
+        if (!TryApply(t))
+            return;
+        int version = Version;
+        if (!RaiseUpdated() || Version != version)
+            return;
+        if (atEnd && !Paused)
+            Finish();
+    }
+
+    internal override void Kill(bool complete)
+    {
+        if (!Live)
+            return;
+        if (!complete || TargetDied())
+        {
+            Discard();
+            return;
+        }
+        if (!Started && !Start())
+            return;
+        if (TryApply(1f))
+            Finish();
+    }
+
+    internal override void Discard()
+    {
+        if (!Live)
+            return;
+        End();
+        LeaveShake(completed: false);
+    }
+
+    private void Finish()
+    {
+        End();
+        LeaveShake(completed: true);
+        RaiseCompleted();
+    }
+
+    private bool Start()
+    {
+        try
+        {
+            ReadStart();
+            Started = true;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Runner.Log.Error($"A {Describe()} could not read its start value; it was stopped", e);
+            Discard();
+            return false;
+        }
+    }
+
+    private bool TryApply(float t)
+    {
+        try
+        {
+            Apply(Progress(t), t);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Runner.Log.Error($"A {Describe()} could not set its value; it was stopped", e);
+            Discard();
+            return false;
+        }
+    }
+
+    // Exactly 1 at the end for the built-in eases, whatever the float rounding in between.
+    private float Progress(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
+
+    internal override void ResetForPool()
+    {
+        base.ResetForPool();
+        Kind = default;
+        Duration = 0f;
+        Ease = Easing.Default;
+        Curve = null;
+        Snap = false;
+        Driven = null;
+        AccessTarget = null;
+        Getter = null;
+        Setter = null;
+        GetThunk = null;
+        SetThunk = null;
+        FromV = ToV = default;
+        FromQ = ToQ = Quaternion.Identity;
+        FromF = ToF = 0f;
+        ResetShake();
+    }
+
+    internal override string Describe()
+    {
+        string what = Kind switch
+        {
+            TweenKind.Float => "float tween",
+            TweenKind.Position => "position tween",
+            TweenKind.LocalPosition => "local position tween",
+            TweenKind.LocalScale => "scale tween",
+            TweenKind.Rotation or TweenKind.RotationEuler => "rotation tween",
+            TweenKind.ShakePosition => "position shake",
+            TweenKind.ShakeRotation => "rotation shake",
+            _ => "tween",
+        };
+        return what + TargetText(Driven ?? AccessTarget ?? Target) + (Owner is null ? "" : " in a sequence");
+    }
+}
