@@ -1,0 +1,135 @@
+using System.Numerics;
+using Knifepoint.Engine.Tests.Core;
+using Knifepoint.Engine.Tweens;
+
+namespace Knifepoint.Engine.Tests.Tweens;
+
+public class ShakeTests
+{
+    private static Transform Placed(TestWorld world)
+    {
+        var rig = world.Engine.CreateObject("rig").Transform;
+        rig.Position = new Vector3(0.1f, 2.7f, -3.3f);
+        rig.Rotation = MathUtil.FromEulerDegrees(10f, 33f, 0f);
+        var camera = world.Engine.CreateObject("camera", rig).Transform;
+        camera.LocalPosition = new Vector3(0.3f, 1.7f, -6.1f);
+        camera.LocalRotation = MathUtil.FromEulerDegrees(17f, 0f, 3f);
+        return camera;
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, false, false)]
+    public void Shake_MovesAndEndsAtTheStartPlacement(bool rotation, bool snapping, bool fadeOut)
+    {
+        var world = new TestWorld();
+        var t = Placed(world);
+        var (position, turn) = (t.LocalPosition, t.LocalRotation);
+        bool moved = false;
+        var shake = rotation
+            ? t.ShakeRotation(0.5f, 20f, 10, 90f, snapping, fadeOut)
+            : t.ShakePosition(0.5f, 1.5f, 10, 80f, snapping, fadeOut);
+        shake.OnUpdate(() =>
+        {
+            moved |= t.LocalPosition != position || t.LocalRotation != turn;
+            if (snapping)
+                Assert.Equal(MathF.Round(t.LocalPosition.X - position.X), t.LocalPosition.X - position.X, 5);
+        });
+        world.Advance(1.0);
+        Assert.True(moved);
+        Assert.False(shake.IsActive);
+        Assert.Equal(position, t.LocalPosition);
+        AssertSameRotation(turn, t.LocalRotation);
+    }
+
+    [Fact]
+    public void StackedShakes_BothShowAndEndAtTheStart()
+    {
+        var world = new TestWorld();
+        var t = Placed(world);
+        var (position, turn) = (t.LocalPosition, t.LocalRotation);
+        t.ShakePosition(0.5f, 1f);
+        t.ShakeRotation(0.7f, 15f);
+        world.Advance(0.2);
+        var second = t.ShakePosition(0.5f, 2f);
+        world.Advance(0.2);
+        Assert.True(second.IsPlaying);
+        world.Advance(0.15);
+        Assert.True(second.IsActive);
+        Assert.NotEqual(position, t.LocalPosition);
+        world.Advance(0.5);
+        Assert.False(second.IsActive);
+        Assert.Equal(position, t.LocalPosition);
+        AssertSameRotation(turn, t.LocalRotation);
+    }
+
+    [Fact]
+    public void Shake_OnTopOfAMove_LeavesTheMoveExact()
+    {
+        var world = new TestWorld();
+        var t = world.Engine.CreateObject("target").Transform;
+        t.MoveLocalTo(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        t.ShakePosition(0.6f, 1f);
+        world.Advance(0.5);
+        Assert.InRange(t.LocalPosition.X, 3f, 7f);
+        world.Advance(0.5);
+        Assert.Equal(new Vector3(10f, 0f, 0f), t.LocalPosition);
+    }
+
+    [Fact]
+    public void KilledShake_StaysWhereItStood_AndTheOtherStillReturns()
+    {
+        var world = new TestWorld();
+        var t = world.Engine.CreateObject("target").Transform;
+        var first = t.ShakePosition(1f, 1f, fadeOut: false);
+        t.ShakePosition(1f, 1f);
+        world.Advance(0.33);
+        var beforeKill = t.LocalPosition;
+        first.Kill();
+        Assert.Equal(beforeKill, t.LocalPosition);
+        world.Advance(1.0);
+        Assert.NotEqual(Vector3.Zero, t.LocalPosition);
+    }
+
+    [Fact]
+    public void ShakePath_RepeatsForTheSameSeed()
+    {
+        static List<Vector3> Path()
+        {
+            var world = new TestWorld();
+            var t = world.Engine.CreateObject("camera").Transform;
+            var path = new List<Vector3>();
+            t.ShakePosition(0.5f, new Vector3(1f, 2f, 0f), 12, 45f).OnUpdate(() => path.Add(t.LocalPosition));
+            world.Advance(0.5);
+            return path;
+        }
+        var path = Path();
+        Assert.Equal(path, Path());
+        Assert.All(path, p => Assert.Equal(0f, p.Z));
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(120f, false)]
+    public void Randomness_ZeroSwingsBackAndForthOnOneLine(float randomness, bool onOneLine)
+    {
+        var world = new TestWorld();
+        var t = world.Engine.CreateObject("camera").Transform;
+        var offsets = new List<Vector3>();
+        t.ShakePosition(1f, 1f, vibrato: 6, randomness: randomness, fadeOut: true).OnUpdate(() => offsets.Add(t.LocalPosition));
+        world.Advance(1.0);
+
+        var first = Vector3.Normalize(offsets[5]);
+        bool collinear = offsets.All(o => Vector3.Cross(first, o).Length() < 1e-4f);
+        Assert.Equal(onOneLine, collinear);
+        Assert.Contains(offsets, o => Vector3.Dot(first, o) < -0.1f);
+        float early = offsets.Take(17).Max(o => o.Length());
+        float late = offsets.Skip(33).Max(o => o.Length());
+        Assert.True(late < early * 0.5f, $"fade-out: early {early}, late {late}");
+    }
+
+    private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"expected {expected}, got {actual}");
+}
