@@ -1,0 +1,85 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Knifepoint.Engine.Cameras;
+
+/// <summary>The drawing surface of one engine: its size in pixels and the cameras that draw onto it.</summary>
+/// <remarks>
+/// Screen coordinates are pixels with the origin at the bottom-left corner and y pointing up, the same
+/// orientation as viewport coordinates; the pointer and the canvas use them too. A window whose pixels
+/// count from the top must flip y when it reports the pointer and when it draws.
+/// The windowed host calls <see cref="SetSize"/> whenever the window size changes (at the latest before each
+/// frame); headless runs keep the portrait default of 540x960 or choose a size.
+/// </remarks>
+public sealed class Screen
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static readonly ConditionalWeakTable<GameEngine, Screen> Screens = new();
+
+    private readonly List<Camera> _cameras = [];
+
+    private Screen() { }
+
+    /// <summary>The screen of <paramref name="engine"/>, created with the default size on first use.</summary>
+    public static Screen Of(GameEngine engine) => Screens.GetValue(engine, static _ => new Screen());
+
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public Vector2 Size => new(Width, Height);
+    public float Aspect => (float)Width / Height;
+
+    /// <summary>Raised after the size changed, with the new size.</summary>
+    public event Action<Screen>? Resized;
+
+    public void SetSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (width == Width && height == Height)
+            return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke(this);
+    }
+
+    /// <summary>The first enabled camera, in <see cref="GetCameras"/> order, whose active object is tagged "MainCamera"; null if none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            SortCameras();
+            foreach (var camera in _cameras)
+                if (camera.SceneObject.CompareTag(Tags.MainCamera))
+                    return camera;
+            return null;
+        }
+    }
+
+    public int CameraCount => _cameras.Count;
+
+    /// <summary>Fills <paramref name="results"/> with the enabled cameras on active objects: lowest depth first, ties in hierarchy order.</summary>
+    /// <remarks>This is also the order the renderer draws them in; <paramref name="results"/> is cleared first.</remarks>
+    public void GetCameras(List<Camera> results)
+    {
+        results.Clear();
+        SortCameras();
+        results.AddRange(_cameras);
+    }
+
+    internal void Register(Camera camera) => _cameras.Add(camera);
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    private void SortCameras()
+    {
+        // Depth and placement can change at any time without telling us, so an unsorted mark alone is not
+        // enough; the sort is cheap on a list this short and already ordered.
+        HierarchyOrder.Sort(_cameras, static (a, b) =>
+        {
+            int byDepth = a.Depth.CompareTo(b.Depth);
+            return byDepth != 0 ? byDepth : HierarchyOrder.Compare(a.Transform, b.Transform);
+        });
+    }
+}
