@@ -1,0 +1,122 @@
+using System.Numerics;
+using Knifepoint.Engine.Content;
+
+namespace Knifepoint.Engine.Tests.Canvas;
+
+using Knifepoint.Engine.Canvas;
+
+public class PointerAndButtonTests
+{
+    /// <summary>A content-bindable handler that writes into the same journal as the button's events.</summary>
+    private sealed class Window : Component
+    {
+        public List<string> Journal = [];
+
+        [Bindable]
+        public void OnPlay() => Journal.Add("bound");
+
+        public void NotBindable() => Journal.Add("must not run");
+    }
+
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, false)]
+    public void PointerOverInterface_NeedsARaycastTargetThatNoGroupStopsBlocking(bool raycastTarget, bool groupBlocks, bool pointerInside, bool expected)
+    {
+        var ui = new UiFixture();
+        var panel = ui.Element("panel", new Vector2(-200, 300), new Vector2(300, 200));
+        panel.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = groupBlocks;
+        ui.Image("icon", Vector2.Zero, new Vector2(100, 100), panel.Transform).RaycastTarget = raycastTarget;
+        var label = ui.Element("caption", Vector2.Zero, new Vector2(1080, 1920)).SceneObject.AddComponent<Label>();
+        label.Text = "labels let the pointer through by default";
+
+        var at = pointerInside ? UiFixture.Screen(-200 + 49, 300 - 49) : UiFixture.Screen(-200 + 51, 300);
+        ui.Script.MoveTo(at.X, at.Y);
+        ui.Engine.Step(0.02f);
+
+        Assert.Equal(expected, ui.Engine.Canvases.IsPointerOverInterface());
+    }
+
+    [Fact]
+    public void PointerOverInterface_IsFalse_OnceTheCanvasIsInactive()
+    {
+        var ui = new UiFixture();
+        ui.Image("full", Vector2.Zero, new Vector2(1080, 1920));
+        Assert.True(ui.Engine.Canvases.IsOverInterface(UiFixture.Screen(0, 0)));
+        ui.Canvas.SceneObject.SetActive(false);
+        Assert.False(ui.Engine.Canvases.IsOverInterface(UiFixture.Screen(0, 0)));
+    }
+
+    [Theory]
+    [InlineData(true, "press,release,bound,click")]
+    [InlineData(false, "press,release")]
+    public void Button_RaisesPressThenReleaseThenClick_OnlyWhenReleasedOverIt(bool releaseOverButton, string expected)
+    {
+        var ui = new UiFixture();
+        var window = ui.Engine.CreateObject("window").AddComponent<Window>();
+        var image = ui.Image("play", new Vector2(0, -600), new Vector2(300, 120));
+        var button = image.SceneObject.AddComponent<Button>();
+        button.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.OnPlay) });
+        var journal = window.Journal;
+        button.Pressed += _ => journal.Add("press");
+        button.Released += _ => journal.Add("release");
+        button.Clicked += () => journal.Add("click");
+
+        var on = UiFixture.Screen(100, -600);
+        var off = UiFixture.Screen(100, 0);
+        ui.Script.PressAt(on.X, on.Y);
+        ui.Engine.Step(0.02f);
+        Assert.Equal(["press"], journal);
+        Assert.Equal(button.PressedTint, ui.Draw().Single().Color);
+
+        var end = releaseOverButton ? on : off;
+        ui.Script.MoveTo(end.X, end.Y).Release();
+        ui.Engine.Run(2, 0.02f);
+
+        Assert.Equal(expected, string.Join(",", journal));
+        Assert.False(button.IsPressed);
+        Assert.Equal(button.NormalTint, ui.Draw().Single().Color);
+        Assert.Empty(ui.World.Errors);
+    }
+
+    [Fact]
+    public void Button_UnderANonInteractableGroup_IgnoresThePress_AndShowsTheDisabledTint()
+    {
+        var ui = new UiFixture();
+        ui.Root.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        var button = ui.Image("play", Vector2.Zero, new Vector2(300, 120)).SceneObject.AddComponent<Button>();
+        int presses = 0;
+        button.Pressed += _ => presses++;
+
+        var at = UiFixture.Screen(0, 0);
+        ui.Script.PressAt(at.X, at.Y).Release();
+        ui.Engine.Run(2, 0.02f);
+
+        Assert.Equal(0, presses);
+        Assert.True(ui.Engine.Canvases.IsOverInterface(at));
+        Assert.Equal(button.DisabledTint, ui.Draw().Single().Color);
+    }
+
+    [Fact]
+    public void BindingToAMethodNotMarkedBindable_IsReportedWhenCreatedAndOnClick_AndTheRestOfTheClickRuns()
+    {
+        var ui = new UiFixture();
+        var window = ui.Engine.CreateObject("window").AddComponent<Window>();
+        var template = ui.Engine.CreateTemplateObject("play");
+        template.AddComponent<UIRect>();
+        template.AddComponent<Image>();
+        var prototype = template.AddComponent<Button>();
+        prototype.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.NotBindable) });
+        prototype.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.OnPlay) });
+
+        var button = ui.Engine.Instantiate(prototype, ui.Canvas.Transform);
+        const string error = "Button 'play': Window.NotBindable is not marked [Bindable], so content may not bind it.";
+        Assert.Equal([error], ui.World.Errors);
+
+        button.Click();
+        Assert.Equal(["bound"], window.Journal);
+        Assert.Equal([error, error], ui.World.Errors);
+    }
+}
