@@ -1,0 +1,50 @@
+namespace Knifepoint.Engine.Content;
+
+public sealed partial class ContentLibrary
+{
+    /// <summary>
+    /// Registers every <c>scenes/*.json</c> with the engine under its file name ("scenes/Main.json" is "Main").
+    /// Each file is built once as a trial first; a broken one is not registered.
+    /// </summary>
+    /// <returns>The errors of the scene files that could not be registered; empty when all were.</returns>
+    public IReadOnlyList<ContentError> RegisterScenes()
+    {
+        var errors = new List<ContentError>();
+        foreach (var path in FilesUnder(ScenesFolder, recursive: false))
+        {
+            var entry = Build(path);
+            if (entry.Errors.Count > 0)
+            {
+                errors.AddRange(entry.Errors);
+                continue;
+            }
+            if (entry.Kind != ContentKind.Scene)
+            {
+                errors.Add(new ContentError(entry.DisplayPath, 1, 1, "type", "files in scenes/ must be scenes (\"type\": \"scene\")"));
+                continue;
+            }
+            Engine.Scenes.Register(Path.GetFileNameWithoutExtension(path), _ => BuildSceneLive(entry));
+        }
+        return errors;
+    }
+
+    /// <summary>Creates a registered scene's objects in the running scenes; their hooks run once all exist.</summary>
+    private void BuildSceneLive(ContentEntry entry)
+    {
+        var b = new ContentBuild(this, entry.Source!, entry.Path, live: true);
+        Engine.BeginSceneBuild();
+        try
+        {
+            BuildScene(b, entry.Root!);
+            if (b.Failed)
+            {
+                DestroyRoots(b);
+                throw new ContentException(b.Errors);
+            }
+        }
+        finally
+        {
+            Engine.EndSceneBuild();
+        }
+    }
+}

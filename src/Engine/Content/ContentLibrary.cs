@@ -1,0 +1,177 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Knifepoint.Engine.Content;
+
+/// <summary>
+/// The content folder of one engine: loads each file once, caches what it built and hands out the same instance
+/// on every later request. Paths are relative to the folder, with '/' between names.
+/// </summary>
+/// <remarks>
+/// A file is built into fresh objects and published only when it has no errors; a broken template tree is
+/// destroyed, and a failed file stays failed (its errors are kept) for the life of the library. Not thread-safe:
+/// use it on the engine's thread.
+/// </remarks>
+public sealed partial class ContentLibrary
+{
+    /// <summary>The folder whose settings assets are found by type.</summary>
+    public const string ResourcesFolder = "resources";
+
+    /// <summary>The folder whose files become the engine's scenes, named after the file.</summary>
+    public const string ScenesFolder = "scenes";
+
+    private readonly Dictionary<string, ContentEntry> _entries = new(StringComparer.Ordinal);
+    private readonly List<string> _loading = [];
+
+    /// <exception cref="DirectoryNotFoundException"><paramref name="rootFolder"/> does not exist.</exception>
+    public ContentLibrary(GameEngine engine, string rootFolder, ContentTypeRegistry types)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(types);
+        RootFolder = Path.GetFullPath(rootFolder);
+        if (!Directory.Exists(RootFolder))
+            throw new DirectoryNotFoundException($"The content folder '{RootFolder}' does not exist; pass the folder that holds scenes/, templates/ and resources/.");
+        Engine = engine;
+        Types = types;
+    }
+
+    public GameEngine Engine { get; }
+    public string RootFolder { get; }
+    public ContentTypeRegistry Types { get; }
+
+    /// <summary>The template root or asset in <paramref name="path"/>.</summary>
+    /// <exception cref="ContentException">The file is missing, outside the folder, broken, or a scene.</exception>
+    public object Load(string path) =>
+        TryLoad(path, out var value, out var errors) ? value : throw new ContentException(errors);
+
+    /// <summary>
+    /// The asset of type <typeparamref name="T"/> in <paramref name="path"/>; for <see cref="SceneObject"/> the
+    /// template's root, for a component type that component on the template's root.
+    /// </summary>
+    /// <exception cref="ContentException">The file cannot be loaded or holds something else.</exception>
+    public T Load<T>(string path) where T : class
+    {
+        var value = Load(path);
+        if (value is T asset)
+            return asset;
+        var display = ContentPath.Display(ContentPath.Normalize(path, out _) ?? path);
+        if (value is SceneObject root && ContentTypeRegistry.IsComponentType(typeof(T)))
+        {
+            if (ContentValues.FindComponent(root, typeof(T)) is T component)
+                return component;
+            throw new ContentException([new ContentError(display, 0, 0, "", $"the template's root object '{root.Name}' has no {typeof(T).Name}")]);
+        }
+        throw new ContentException([new ContentError(display, 0, 0, "", $"the file holds {(value is SceneObject ? "a template" : "a " + value.GetType().Name)}, not a {typeof(T).Name}")]);
+    }
+
+    public bool TryLoad(string path, [NotNullWhen(true)] out object? value, out IReadOnlyList<ContentError> errors)
+    {
+        value = null;
+        var canonical = ContentPath.Normalize(path, out var problem);
+        if (canonical is null)
+        {
+            errors = [new ContentError(ContentPath.Display(path), 0, 0, "", problem!)];
+            return false;
+        }
+        var entry = Build(canonical);
+        if (entry.Value is not null)
+        {
+            value = entry.Value;
+            errors = [];
+            return true;
+        }
+        errors = entry.Errors.Count > 0 ? entry.Errors.ToArray()
+            : [new ContentError(entry.DisplayPath, 0, 0, "", "the file is a scene; load scenes by name with engine.Scenes.Load")];
+        return false;
+    }
+
+    /// <summary>
+    /// Every asset assignable to <typeparamref name="T"/> under <c>resources/</c> (or its sub-folder
+    /// <paramref name="folder"/>), in path order; files of other types are only peeked at.
+    /// </summary>
+    /// <exception cref="ContentException">A candidate file is broken, or a file cannot be read far enough to know its type.</exception>
+    public IReadOnlyList<T> LoadAllOfType<T>(string folder = "") where T : class
+    {
+        string prefix = ResourcesFolder;
+        if (folder.Length > 0)
+            prefix += "/" + (ContentPath.Normalize(folder, out var problem) ?? throw new ContentException([new ContentError(ContentPath.Display(folder), 0, 0, "", problem!)]));
+        var results = new List<T>();
+        foreach (var path in FilesUnder(prefix, recursive: true))
+        {
+            var entry = Parse(path);
+            if (entry.Value is T preset)
+            {
+                results.Add(preset);
+                continue;
+            }
+            if (entry.Root is null)
+                throw new ContentException(entry.Errors.ToArray());
+            if (entry.TypeName is not { } name || !Types.TryGetType(name, out var type) || !typeof(T).IsAssignableFrom(type))
+                continue;
+            Build(path);
+            if (entry.Value is not T asset)
+                throw new ContentException(entry.Errors.ToArray());
+            results.Add(asset);
+        }
+        return results;
+    }
+
+    /// <summary>Publishes an asset made in code under <paramref name="path"/>, as if a file there held it (tools and tests).</summary>
+    /// <exception cref="InvalidOperationException">Something was already loaded from that path.</exception>
+    public void AddAsset(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var canonical = ContentPath.Normalize(path, out var problem) ?? throw new ArgumentException(problem, nameof(path));
+        if (_entries.TryGetValue(canonical, out var existing) && existing.Built)
+            throw new InvalidOperationException($"'{canonical}' is already loaded; add assets before anything reads that path.");
+        _entries[canonical] = new ContentEntry(canonical) { Parsed = true, Built = true, Kind = ContentKind.Asset, Value = asset };
+    }
+
+    /// <summary>Canonical paths of the .json files under <paramref name="folder"/> (and of added assets there), in ordinal order.</summary>
+    internal List<string> FilesUnder(string folder, bool recursive)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        var full = folder.Length == 0 ? RootFolder : Path.Combine(RootFolder, folder);
+        if (Directory.Exists(full))
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = recursive, AttributesToSkip = 0, MatchCasing = MatchCasing.CaseSensitive };
+            foreach (var file in Directory.EnumerateFiles(full, "*.json", options))
+                paths.Add(ContentPath.RelativeOf(RootFolder, file));
+        }
+        string prefix = folder.Length == 0 ? "" : folder + "/";
+        foreach (var (path, entry) in _entries)
+            if (entry.Value is not null && entry.Source is null && path.StartsWith(prefix, StringComparison.Ordinal)
+                && (recursive || path.IndexOf('/', prefix.Length) < 0))
+                paths.Add(path);
+        return [.. paths];
+    }
+
+    internal ContentEntry Entry(string canonical)
+    {
+        if (!_entries.TryGetValue(canonical, out var entry))
+            _entries[canonical] = entry = new ContentEntry(canonical);
+        return entry;
+    }
+
+    /// <summary>Reads and parses the file once; problems land in the entry's errors.</summary>
+    internal ContentEntry Parse(string canonical)
+    {
+        var entry = Entry(canonical);
+        if (entry.Parsed)
+            return entry;
+        entry.Parsed = true;
+        var full = ContentPath.Resolve(RootFolder, canonical, out var problem);
+        if (full is null)
+        {
+            entry.Errors.Add(new ContentError(entry.DisplayPath, 0, 0, "", problem!));
+            return entry;
+        }
+        if (!File.Exists(full))
+        {
+            entry.Errors.Add(new ContentError(entry.DisplayPath, 0, 0, "", Directory.Exists(full) ? "this is a folder, not a file" : "the file does not exist"));
+            return entry;
+        }
+        entry.Source = new SourceText(entry.DisplayPath, File.ReadAllBytes(full));
+        entry.Root = ContentJson.Parse(entry.Source, entry.Errors);
+        return entry;
+    }
+}
