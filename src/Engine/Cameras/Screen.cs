@@ -30,18 +30,12 @@ public sealed class Screen
     public Vector2 Size => new(Width, Height);
     public float Aspect => (float)Width / Height;
 
-    /// <summary>Raised after the size changed, with the new size.</summary>
-    public event Action<Screen>? Resized;
-
     public void SetSize(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (width == Width && height == Height)
-            return;
         Width = width;
         Height = height;
-        Resized?.Invoke(this);
     }
 
     /// <summary>The first enabled camera, in <see cref="GetCameras"/> order, whose active object is tagged "MainCamera"; null if none.</summary>

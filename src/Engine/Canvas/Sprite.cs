@@ -23,16 +23,24 @@ public sealed class Sprite
     /// <summary>Width over height of the picture, used by <see cref="Image.PreserveAspect"/>.</summary>
     public float AspectRatio = 1f;
 
-    /// <summary>Throws if a value is out of its range; content loading calls this so the error names the asset.</summary>
+    /// <summary>Throws if a value is out of its range, naming the sprite and the field.</summary>
     public void Validate()
     {
-        if (Shape == SpriteShape.Ring && !(Thickness > 0f && Thickness <= 1f))
-            throw new InvalidDataException($"Sprite '{Name}': Thickness is {Thickness}; a ring needs a value above 0 and at most 1.");
-        if (Shape == SpriteShape.RoundedPanel && !(CornerRadius >= 0f))
-            throw new InvalidDataException($"Sprite '{Name}': CornerRadius is {CornerRadius}; it cannot be negative.");
-        if (!(AspectRatio > 0f) || float.IsInfinity(AspectRatio))
-            throw new InvalidDataException($"Sprite '{Name}': AspectRatio is {AspectRatio}; it must be a positive width over height.");
-        if (ImagePath is not null && (ImagePath.Length == 0 || Path.IsPathRooted(ImagePath)))
-            throw new InvalidDataException($"Sprite '{Name}': ImagePath '{ImagePath}' must be a path relative to the content folder.");
+        if (FindProblem(out var field, out var message))
+            throw new InvalidDataException($"Sprite '{Name}': {field} {message}");
+    }
+
+    /// <summary>The first field whose value is out of range, and what is wrong with it.</summary>
+    public bool FindProblem(out string field, out string message)
+    {
+        (field, message) = this switch
+        {
+            { Shape: SpriteShape.Ring, Thickness: not (> 0f and <= 1f) } => (nameof(Thickness), $"is {Thickness}; a ring needs a value above 0 and at most 1"),
+            { Shape: SpriteShape.RoundedPanel, CornerRadius: not >= 0f } => (nameof(CornerRadius), $"is {CornerRadius}; it cannot be negative"),
+            { AspectRatio: not (> 0f and < float.PositiveInfinity) } => (nameof(AspectRatio), $"is {AspectRatio}; it must be a positive width over height"),
+            { ImagePath: { } path } when path.Length == 0 || Path.IsPathRooted(path) => (nameof(ImagePath), $"'{path}' must be a path relative to the content folder"),
+            _ => ("", ""),
+        };
+        return field.Length > 0;
     }
 }

@@ -21,7 +21,7 @@ public sealed class UIRect : Component
     /// <summary>Normalised point of the rectangle that <see cref="AnchoredPosition"/> places: (0, 0) bottom-left, (1, 1) top-right.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
-    [Authored] private Vector2 _size = new(100f, 100f);
+    private Vector2 _size = new(100f, 100f);
 
     public Vector2 Size
     {

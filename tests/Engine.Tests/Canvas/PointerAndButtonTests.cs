@@ -15,7 +15,6 @@ public class PointerAndButtonTests
         [Bindable]
         public void OnPlay() => Journal.Add("bound");
 
-        public void NotBindable() => Journal.Add("must not run");
     }
 
     [Theory]
@@ -58,11 +57,11 @@ public class PointerAndButtonTests
         var window = ui.Engine.CreateObject("window").AddComponent<Window>();
         var image = ui.Image("play", new Vector2(0, -600), new Vector2(300, 120));
         var button = image.SceneObject.AddComponent<Button>();
-        button.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.OnPlay) });
+        button.OnClick.Bindings.Add(new ClickBinding(window, nameof(Window.OnPlay)));
         var journal = window.Journal;
         button.Pressed += _ => journal.Add("press");
         button.Released += _ => journal.Add("release");
-        button.Clicked += () => journal.Add("click");
+        button.OnClick.AddListener(() => journal.Add("click"));
 
         var on = UiFixture.Screen(100, -600);
         var off = UiFixture.Screen(100, 0);
@@ -100,23 +99,22 @@ public class PointerAndButtonTests
     }
 
     [Fact]
-    public void BindingToAMethodNotMarkedBindable_IsReportedWhenCreatedAndOnClick_AndTheRestOfTheClickRuns()
+    public void ThrowingHandlers_AreLoggedWithTheButtonsName_AndLaterFramesStillWork()
     {
         var ui = new UiFixture();
-        var window = ui.Engine.CreateObject("window").AddComponent<Window>();
-        var template = ui.Engine.CreateTemplateObject("play");
-        template.AddComponent<UIRect>();
-        template.AddComponent<Image>();
-        var prototype = template.AddComponent<Button>();
-        prototype.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.NotBindable) });
-        prototype.ClickBindings.Add(new ClickBinding { Target = window, Method = nameof(Window.OnPlay) });
+        var button = ui.Image("play", Vector2.Zero, new Vector2(300, 120)).SceneObject.AddComponent<Button>();
+        button.Pressed += _ => throw new InvalidOperationException("press broke");
+        button.OnClick.AddListener(() => throw new InvalidOperationException("click broke"));
+        int releases = 0;
+        button.Released += _ => releases++;
 
-        var button = ui.Engine.Instantiate(prototype, ui.Canvas.Transform);
-        const string error = "Button 'play': Window.NotBindable is not marked [Bindable], so content may not bind it.";
-        Assert.Equal([error], ui.World.Errors);
+        var at = UiFixture.Screen(0, 0);
+        ui.Script.PressAt(at.X, at.Y).Release();
+        ui.Engine.Run(2, 0.02f);
 
-        button.Click();
-        Assert.Equal(["bound"], window.Journal);
-        Assert.Equal([error, error], ui.World.Errors);
+        Assert.Equal(1, releases);
+        Assert.Collection(ui.World.Errors,
+            e => Assert.Matches("^Unhandled error in the press handler of button 'play'\\s+System.InvalidOperationException: press broke", e),
+            e => Assert.Matches("^Unhandled error in the click handler of button 'play'\\s+System.InvalidOperationException: click broke", e));
     }
 }
