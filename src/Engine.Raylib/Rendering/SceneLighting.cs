@@ -20,9 +20,9 @@ public readonly record struct SceneLighting
     public static SceneLighting Afternoon => new()
     {
         SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f)),
-        SunColor = new Vector3(0.78f, 0.74f, 0.66f),
-        SkyAmbient = new Vector3(0.52f, 0.56f, 0.64f),
-        GroundAmbient = new Vector3(0.36f, 0.33f, 0.31f),
+        SunColor = new Vector3(0.74f, 0.70f, 0.62f),
+        SkyAmbient = new Vector3(0.44f, 0.47f, 0.55f),
+        GroundAmbient = new Vector3(0.30f, 0.27f, 0.25f),
         FogColor = new Vector3(0.85f, 0.89f, 0.94f),
         FogStart = 28f,
         FogEnd = 70f,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Cameras;
 using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
@@ -30,7 +31,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
 
-    public Color GroundColor { get; set; } = new(0.86f, 0.82f, 0.76f);
+    public Color GroundColor { get; set; } = new(0.84f, 0.79f, 0.72f);
 
     /// <summary>Number of primitives drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
@@ -45,7 +46,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         int width = Raylib_cs.Raylib.GetScreenWidth();
         int height = Raylib_cs.Raylib.GetScreenHeight();
-        var view = ViewResolver.Fallback((float)width / Math.Max(1, height));
+        var view = ViewResolver.Resolve(engine);
         _primitives.Gather(engine, _meshes);
 
         Raylib_cs.Raylib.BeginDrawing();

@@ -1,11 +1,51 @@
 using System.Numerics;
+using Knifepoint.Engine.Cameras;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
-/// <summary>Chooses what a frame is seen through.</summary>
+/// <summary>Chooses what a frame is seen through: the main camera, or a default view when the scene has none.</summary>
 internal static class ViewResolver
 {
-    /// <summary>A steep portrait view of the origin, used while a scene has no main camera.</summary>
+    public static RenderView Resolve(GameEngine engine)
+    {
+        var screen = engine.Screen;
+        var camera = screen.MainCamera;
+        if (camera is null)
+        {
+            if (screen.CameraCount == 0)
+                return Fallback(screen.Aspect);
+            camera = FirstCamera(screen);
+        }
+        var t = camera.Transform;
+        return new RenderView
+        {
+            Position = t.Position,
+            Forward = t.Forward,
+            View = camera.ViewMatrix,
+            Projection = camera.ProjectionMatrix(screen.Aspect),
+            Near = camera.Near,
+            Far = camera.Far,
+            FieldOfViewDegrees = camera.FieldOfView,
+            Aspect = screen.Aspect,
+            Sky = camera.Background == CameraBackground.Sky,
+            SkyTop = camera.SkyTop,
+            SkyBottom = camera.SkyBottom,
+            Solid = camera.BackgroundColor,
+        };
+    }
+
+    [ThreadStatic] private static List<Camera>? _cameras;
+
+    private static Camera FirstCamera(Screen screen)
+    {
+        var cameras = _cameras ??= [];
+        screen.GetCameras(cameras);
+        var first = cameras[0];
+        cameras.Clear();
+        return first;
+    }
+
+    /// <summary>A steep portrait view of the origin, for scenes without a camera.</summary>
     public static RenderView Fallback(float aspect)
     {
         var position = new Vector3(0f, 11f, -8.5f);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Knifepoint.Engine.Cameras;
 using Knifepoint.Engine.Raylib.Diagnostics;
 using Knifepoint.Engine.Raylib.Rendering;
 using Knifepoint.Engine.Services;
@@ -20,6 +21,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly WindowSettings _settings;
     private readonly Log _log;
+    private readonly WindowInput _input = new();
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -78,6 +80,8 @@ public sealed class GameWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         engine.Renderer = Renderer;
+        var previousInput = engine.Input.Source;
+        engine.Input.Source = _input;
         var stats = run.MeasureFrameTimes ? new FrameStats(run.Frames ?? 4096, skipFrames: Math.Min(60, (run.Frames ?? 0) / 5)) : null;
         bool captured = false;
         Action<string> onCaptured = path => { captured = run.ScreenshotPath is not null && path == run.ScreenshotPath; _log.Info($"Screenshot written: {path}"); };
@@ -92,6 +96,7 @@ public sealed class GameWindow : IDisposable
                     break;
                 ApplyFrameRate(engine, run.MeasureFrameTimes);
                 HandleKeys();
+                engine.Screen.SetSize(Math.Max(1, Width), Math.Max(1, Height));
                 if (run.ScreenshotPath is not null && engine.Time.FrameCount + 1 == run.ScreenshotFrame)
                     Renderer.CaptureNextFrame(run.ScreenshotPath);
 
@@ -113,6 +118,7 @@ public sealed class GameWindow : IDisposable
         {
             Renderer.Captured -= onCaptured;
             engine.Renderer = null;
+            engine.Input.Source = previousInput;
         }
         return stats;
     }
