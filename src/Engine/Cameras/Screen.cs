@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Knifepoint.Engine.Cameras;
 
@@ -16,14 +15,9 @@ public sealed class Screen
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    private static readonly ConditionalWeakTable<GameEngine, Screen> Screens = new();
-
     private readonly List<Camera> _cameras = [];
 
-    private Screen() { }
-
-    /// <summary>The screen of <paramref name="engine"/>, created with the default size on first use.</summary>
-    public static Screen Of(GameEngine engine) => Screens.GetValue(engine, static _ => new Screen());
+    internal Screen() { }
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;

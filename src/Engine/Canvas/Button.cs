@@ -66,9 +66,9 @@ public sealed class Button : Behaviour
 
     internal void RaiseReleased() => Guard("release", Released, PointerButton.Primary);
 
-    protected override void OnEnabled() => CanvasSystem.Of(Engine).Register(this);
+    protected override void OnEnabled() => Engine.Canvases.Register(this);
 
-    protected override void OnDisabled() => CanvasSystem.Of(Engine).Unregister(this);
+    protected override void OnDisabled() => Engine.Canvases.Unregister(this);
 
     private void Guard(string what, Action<PointerButton>? handler, PointerButton button)
     {

@@ -51,7 +51,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Converts a screen point in pixels to canvas units from the canvas's bottom-left corner.</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen) => screen / ScaleFactor;
 
-    protected override void OnEnabled() => CanvasSystem.Of(Engine).Register(this);
+    protected override void OnEnabled() => Engine.Canvases.Register(this);
 
-    protected override void OnDisabled() => CanvasSystem.Of(Engine).Unregister(this);
+    protected override void OnDisabled() => Engine.Canvases.Unregister(this);
 }

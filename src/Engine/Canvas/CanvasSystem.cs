@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Knifepoint.Engine.Cameras;
 
 namespace Knifepoint.Engine.Canvas;
@@ -12,17 +11,11 @@ namespace Knifepoint.Engine.Canvas;
 /// </remarks>
 public sealed partial class CanvasSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, CanvasSystem> Systems = new();
-
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
 
-    private CanvasSystem(GameEngine engine) => _engine = engine;
-
-    public static CanvasSystem Of(GameEngine engine) => Systems.GetValue(engine, static e => new CanvasSystem(e));
-
-    internal static CanvasSystem? Find(GameEngine engine) => Systems.TryGetValue(engine, out var system) ? system : null;
+    internal CanvasSystem(GameEngine engine) => _engine = engine;
 
     /// <summary>Enabled canvases on active objects, in drawing order (by sort order, ties in hierarchy order); cleared first.</summary>
     public void GetCanvases(List<Canvas> results)

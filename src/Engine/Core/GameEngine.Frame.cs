@@ -1,4 +1,6 @@
 using Knifepoint.Engine.Animation;
+using Knifepoint.Engine.Cameras;
+using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Tweens;
@@ -12,8 +14,16 @@ public sealed partial class GameEngine
     public TweenRunner Tweens { get; private set; } = null!;
     public AnimationSystem Animation { get; private set; } = null!;
 
+    /// <summary>The drawing surface: its size in pixels and its cameras.</summary>
+    public Screen Screen { get; private set; } = null!;
+
+    /// <summary>The canvases: drawing order, pointer tests and button events.</summary>
+    public CanvasSystem Canvases { get; private set; } = null!;
+
     private void InitSubsystems()
     {
+        Screen = new Screen();
+        Canvases = new CanvasSystem(this);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);

@@ -47,6 +47,6 @@ public sealed class InputSystem
         bool down = _sample.PointerDown;
         Pointer = new PointerState(_sample.PointerPosition, _sample.PointerPosition - _previousPosition, down, down && !_previousDown, !down && _previousDown);
 
-        Canvas.CanvasSystem.Find(_engine)?.OnInputFrame(Pointer);
+        _engine.Canvases.OnInputFrame(Pointer);
     }
 }
