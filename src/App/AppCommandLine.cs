@@ -40,11 +40,13 @@ public static class AppCommandLine
         };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+        var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the content folder next to the executable).", HelpName = "DIR" };
 
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
         {
-            headless, dataDir, seed, frames, logLevel, scene,
+            headless, dataDir, seed, frames, logLevel, scene, content,
         };
+        root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
         root.SetAction(result =>
@@ -57,6 +59,7 @@ public static class AppCommandLine
                 Frames = result.GetValue(frames),
                 LogLevel = result.GetValue(logLevel),
                 Scene = result.GetValue(scene),
+                ContentDir = result.GetValue(content),
                 Window = windowed.Read(result),
             };
             return GameHost.Run(options, stdout, stderr);

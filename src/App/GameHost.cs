@@ -16,6 +16,13 @@ public static class GameHost
         if (!WindowedHost.CanStart(options, stderr))
             return ExitCodes.Usage;
 
+        var contentFolder = ContentLocation.Resolve(options.ContentDir, out var contentProblem);
+        if (contentFolder is null)
+        {
+            stderr.WriteLine($"knifepoint: {contentProblem}");
+            return ExitCodes.Usage;
+        }
+
         string dataFolder;
         try
         {
@@ -38,6 +45,8 @@ public static class GameHost
             var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
             ListExtensions.SetSeed(options.Seed);
             log.Info($"Knifepoint starting: headless, seed {options.Seed}, data folder {dataFolder}");
+            if (!AttachContent(engine, contentFolder, stderr))
+                return ExitCodes.Failure;
             if (options.Scene is not null)
             {
                 if (!engine.Scenes.IsRegistered(options.Scene))
@@ -74,6 +83,19 @@ public static class GameHost
         {
             Console.CancelKeyPress -= onCancel;
         }
+    }
+
+    /// <summary>Attaches the content folder and registers its scenes; a broken scene file stops the run before it starts.</summary>
+    private static bool AttachContent(GameEngine engine, string folder, TextWriter stderr)
+    {
+        engine.AttachContent(folder, typeof(GameSettings).Assembly);
+        var errors = engine.Content.RegisterScenes();
+        foreach (var error in errors)
+            stderr.WriteLine(error);
+        if (errors.Count == 0)
+            return true;
+        stderr.WriteLine($"knifepoint: the scenes in {folder} have errors; 'knifepoint validate' lists every problem of the content.");
+        return false;
     }
 
     private static string KnownScenes(GameEngine engine)

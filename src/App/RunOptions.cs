@@ -13,5 +13,7 @@ public sealed record RunOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>The scene to open instead of the game's first scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>The content folder; null uses the one next to the executable.</summary>
+    public string? ContentDir { get; init; }
     public WindowedOptions Window { get; init; } = new();
 }

@@ -19,6 +19,7 @@ public sealed class ClickBinding
 
     [NotCopied] private Action? _call;
     [NotCopied] private Component? _callTarget;
+    [NotCopied] private string? _callMethod;
 
     public ClickBinding() { }
 
@@ -33,23 +34,43 @@ public sealed class ClickBinding
     }
 
     /// <summary>Calls the method; a destroyed target is skipped with a warning, the method's own errors propagate.</summary>
+    /// <exception cref="InvalidOperationException">The binding has no target, or its method is not bindable.</exception>
     public void Invoke()
     {
+        var call = Resolve(out var error);
+        if (error is not null)
+            throw new InvalidOperationException(error);
+        if (call is null)
+        {
+            GameEngine.CurrentOrNull?.Log.Warning($"Click binding {this} skipped: its target on '{Target}' has been destroyed.");
+            return;
+        }
+        call();
+    }
+
+    /// <summary>The bound call, or null: with <paramref name="error"/> saying why when the binding cannot be made, without when the target is destroyed.</summary>
+    public Action? Resolve(out string? error)
+    {
+        error = null;
         if (Target is null)
-            return;
-        if (!Target.IsAlive())
         {
-            GameEngine.CurrentOrNull?.Log.Warning($"Click binding {Target.GetType().Name}.{Method} skipped: its target on '{Target}' has been destroyed.");
-            return;
+            error = $"the click binding '{this}' has no target component";
+            return null;
         }
-        if (_call is null || !ReferenceEquals(_callTarget, Target))
+        if (Target.IsDestroyed)
+            return null;
+        if (_call is not null && ReferenceEquals(_callTarget, Target) && _callMethod == Method)
+            return _call;
+        var method = FindBindable(Target.GetType(), Method);
+        if (method is null)
         {
-            var method = FindBindable(Target.GetType(), Method)
-                ?? throw new InvalidOperationException(WhyNotBindable(Target.GetType(), Method));
-            _call = (Action)Delegate.CreateDelegate(typeof(Action), Target, method);
-            _callTarget = Target;
+            error = WhyNotBindable(Target.GetType(), Method);
+            return null;
         }
-        _call();
+        _call = method.CreateDelegate<Action>(Target);
+        _callTarget = Target;
+        _callMethod = Method;
+        return _call;
     }
 
     public override string ToString() => $"{Target?.GetType().Name ?? "(none)"}.{Method}";

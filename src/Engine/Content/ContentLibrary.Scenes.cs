@@ -20,7 +20,7 @@ public sealed partial class ContentLibrary
             }
             if (entry.Kind != ContentKind.Scene)
             {
-                errors.Add(new ContentError(entry.DisplayPath, 1, 1, "type", "files in scenes/ must be scenes (\"type\": \"scene\")"));
+                errors.Add(NotASceneError(entry));
                 continue;
             }
             Engine.Scenes.Register(Path.GetFileNameWithoutExtension(path), _ => BuildSceneLive(entry));
@@ -46,5 +46,15 @@ public sealed partial class ContentLibrary
         {
             Engine.EndSceneBuild();
         }
+    }
+
+    private static bool IsSceneFile(string path) =>
+        path.StartsWith(ScenesFolder + "/", StringComparison.Ordinal) && path.IndexOf('/', ScenesFolder.Length + 1) < 0;
+
+    private static ContentError NotASceneError(ContentEntry entry)
+    {
+        int offset = entry.Root?.Get("type")?.Offset ?? 0;
+        return entry.Source?.Error(offset, "type", "files in scenes/ must be scenes (\"type\": \"scene\")")
+            ?? new ContentError(entry.DisplayPath, 0, 0, "type", "files in scenes/ must be scenes");
     }
 }

@@ -9,9 +9,14 @@ public sealed partial class ContentLibrary
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
         foreach (var path in FilesUnder("", recursive: true))
-            foreach (var error in Build(path).Errors)
+        {
+            var entry = Build(path);
+            foreach (var error in entry.Errors)
                 if (seen.Add(error))
                     errors.Add(error);
+            if (entry.Errors.Count == 0 && entry.Kind != ContentKind.Scene && IsSceneFile(path))
+                errors.Add(NotASceneError(entry));
+        }
         if (checks is not null)
         {
             var context = new ContentCheckContext(this, errors);

@@ -60,7 +60,7 @@ public sealed partial class ContentLibrary
                 return component;
             throw new ContentException([new ContentError(display, 0, 0, "", $"the template's root object '{root.Name}' has no {typeof(T).Name}")]);
         }
-        throw new ContentException([new ContentError(display, 0, 0, "", $"the file holds {(value is SceneObject ? "a template" : "a " + value.GetType().Name)}, not a {typeof(T).Name}")]);
+        throw new ContentException([new ContentError(display, 0, 0, "", $"the file holds {(value is SceneObject ? "a template" : ContentValues.A(value.GetType().Name))}, not {ContentValues.A(typeof(T).Name)}")]);
     }
 
     public bool TryLoad(string path, [NotNullWhen(true)] out object? value, out IReadOnlyList<ContentError> errors)
@@ -125,6 +125,10 @@ public sealed partial class ContentLibrary
             throw new InvalidOperationException($"'{canonical}' is already loaded; add assets before anything reads that path.");
         _entries[canonical] = new ContentEntry(canonical) { Parsed = true, Built = true, Kind = ContentKind.Asset, Value = asset };
     }
+
+    /// <summary>The content files under <paramref name="folder"/> (all of them by default), as paths relative to the content folder, in ordinal order.</summary>
+    public IReadOnlyList<string> ListFiles(string folder = "") =>
+        FilesUnder(folder.Length == 0 ? "" : ContentPath.Normalize(folder, out var problem) ?? throw new ArgumentException(problem, nameof(folder)), recursive: true);
 
     /// <summary>Canonical paths of the .json files under <paramref name="folder"/> (and of added assets there), in ordinal order.</summary>
     internal List<string> FilesUnder(string folder, bool recursive)

@@ -17,7 +17,7 @@ internal static partial class ContentValues
         if (!b.Library.TryLoadReference(b, node, path, node.Text, out var loaded))
             return false;
         if (loaded is not SceneObject root)
-            return Fail(b, node, path, $"'{node.Text}' is a {TypeName(loaded.GetType())} asset, not a template");
+            return Fail(b, node, path, $"'{node.Text}' is {A(TypeName(loaded.GetType()))} asset, not a template");
         if (type == typeof(SceneObject))
             return Ok(root, out value);
         var component = FindComponent(root, type);
@@ -30,11 +30,11 @@ internal static partial class ContentValues
     {
         value = null;
         if (node.Kind != NodeKind.String || node.Text.StartsWith('#'))
-            return Fail(b, node, path, $"expected the path of a {TypeName(type)} file, for example \"folder/name.json\"");
+            return Fail(b, node, path, $"expected the path of {A(TypeName(type))} file, for example \"folder/name.json\"");
         if (!b.Library.TryLoadReference(b, node, path, node.Text, out var loaded))
             return false;
         if (!type.IsInstanceOfType(loaded))
-            return Fail(b, node, path, $"'{node.Text}' holds {Describe(loaded)}, not a {TypeName(type)}");
+            return Fail(b, node, path, $"'{node.Text}' holds {Describe(loaded)}, not {A(TypeName(type))}");
         return Ok(loaded, out value);
     }
 
@@ -135,7 +135,7 @@ internal static partial class ContentValues
         {
             if (type.IsInstanceOfType(component))
                 return Ok(component, out value);
-            return Fail(b, node, path, $"'{reference}' is a {component.GetType().Name}, not a {type.Name}");
+            return Fail(b, node, path, $"'{reference}' is {A(component.GetType().Name)}, not {A(type.Name)}");
         }
         var obj = (SceneObject)target;
         var found = FindComponent(obj, type);
@@ -152,5 +152,5 @@ internal static partial class ContentValues
         return null;
     }
 
-    private static string Describe(object loaded) => loaded is SceneObject ? "a template" : $"a {TypeName(loaded.GetType())}";
+    private static string Describe(object loaded) => loaded is SceneObject ? "a template" : A(TypeName(loaded.GetType()));
 }

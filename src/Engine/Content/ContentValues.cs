@@ -76,7 +76,8 @@ internal static partial class ContentValues
             return TryClickBindings(b, node, type, path, out value);
         if (type == typeof(SceneObject) || (ContentTypeRegistry.IsComponentType(type) && !type.IsValueType))
             return TrySceneReference(b, node, type, path, out value);
-        if (b.Library.Types.IsAssetType(type))
+        // A registered asset class that is also a record (a curve) may be written in place as well as by path.
+        if (b.Library.Types.IsAssetType(type) && !(node.Kind == NodeKind.Object && IsRecord(type)))
             return TryAssetReference(b, node, type, path, out value);
         if (type.IsArray && type.GetArrayRank() == 1)
             return TryArray(b, node, type, path, out value);
@@ -97,7 +98,7 @@ internal static partial class ContentValues
         {
             if (Array.IndexOf(names, node.Text) >= 0)
                 return Ok(Enum.Parse(type, node.Text), out value);
-            return Fail(b, node, path, $"'{node.Text}' is not a {type.Name}; expected one of {string.Join(", ", names)}{NameHints.Hint(node.Text, names)}");
+            return Fail(b, node, path, $"'{node.Text}' is not {A(type.Name)}; expected one of {string.Join(", ", names)}{NameHints.Hint(node.Text, names)}");
         }
         if (node.Kind == NodeKind.Array && type.IsDefined(typeof(FlagsAttribute), inherit: false))
         {
@@ -214,6 +215,9 @@ internal static partial class ContentValues
         if (type.IsEnum) return $"one of {string.Join(", ", Enum.GetNames(type))}";
         if (type == typeof(SceneObject)) return "a template path or \"#id\"";
         if (ContentTypeRegistry.IsComponentType(type)) return $"a template path or \"#id\" of a {type.Name}";
-        return $"a {TypeName(type)}";
+        return A(TypeName(type));
     }
+
+    /// <summary>The word with "a" or "an" before it.</summary>
+    internal static string A(string word) => ("AEIOUaeiou".Contains(word[0]) ? "an " : "a ") + word;
 }

@@ -1,0 +1,53 @@
+using System.CommandLine;
+using Knifepoint.Engine;
+using Knifepoint.Engine.Content;
+using Knifepoint.Engine.Services;
+using Knifepoint.Game;
+
+namespace Knifepoint.App;
+
+/// <summary><c>knifepoint validate [DIR]</c>: loads every content file, runs the game's content checks and lists every error.</summary>
+internal static class ValidateCommand
+{
+    public static Command Create(TextWriter stdout, TextWriter stderr)
+    {
+        var folder = new Argument<string?>("DIR")
+        {
+            Description = "The content folder to check (default: ./content, else the one next to the executable).",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var command = new Command("validate", "Check every content file: syntax, types, fields, references and level template indices.") { folder };
+        command.SetAction(result => Run(result.GetValue(folder), stdout, stderr));
+        return command;
+    }
+
+    public static int Run(string? folder, TextWriter stdout, TextWriter stderr)
+    {
+        var root = ContentLocation.ResolveForTools(folder, out var problem);
+        if (root is null)
+        {
+            stderr.WriteLine($"knifepoint: {problem}");
+            return ExitCodes.Usage;
+        }
+        var log = new Log { MinimumLevel = LogLevel.Warning };
+        log.AddSink(new ConsoleLogSink(stderr, stderr));
+        var engine = new GameEngine(new EngineOptions { Log = log });
+        var library = engine.AttachContent(root, typeof(GameSettings).Assembly);
+        var errors = library.ValidateAll(Checks());
+        int files = library.ListFiles().Count;
+        if (errors.Count == 0)
+        {
+            stdout.WriteLine($"{root}: {files} content files, no errors");
+            return ExitCodes.Success;
+        }
+        foreach (var error in errors)
+            stderr.WriteLine(error);
+        int broken = errors.Select(e => e.File).Distinct().Count();
+        stderr.WriteLine($"{root}: {Plural(errors.Count, "error")} in {Plural(broken, "file")} of {files}");
+        return ExitCodes.Failure;
+    }
+
+    private static IContentCheck[] Checks() => [new LevelPrefabIndexCheck()];
+
+    private static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
+}

@@ -1,0 +1,9 @@
+namespace Knifepoint.Game;
+
+[Serializable]
+public sealed class EnemyAttackSettings
+{
+    public bool CanKillWhileMoving;
+    /// <summary>World units within which an enemy strikes the player.</summary>
+    public float DistanceToAttack = 1f;
+}

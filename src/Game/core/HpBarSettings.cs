@@ -1,0 +1,15 @@
+using System.Numerics;
+using Knifepoint.Engine;
+
+namespace Knifepoint.Game;
+
+[Serializable]
+public sealed class HpBarSettings
+{
+    /// <summary>The health-bar template (its root will carry the bar component).</summary>
+    public SceneObject? Prefab;
+    /// <summary>Seconds the bar takes to fall to a new value.</summary>
+    public float DecreaseTime = 0.5f;
+    /// <summary>Offset of the bar from its character, in world units.</summary>
+    public Vector3 Offset;
+}

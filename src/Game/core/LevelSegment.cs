@@ -1,0 +1,11 @@
+using Knifepoint.Engine.Content;
+
+namespace Knifepoint.Game;
+
+/// <summary>A run of levels played back to back, between two check points of the level map.</summary>
+[ContentType]
+public sealed class LevelSegment
+{
+    public List<LevelData> LevelSegments = [];
+    public bool isTutorialSegment;
+}

@@ -1,0 +1,103 @@
+namespace Knifepoint.App.Tests;
+
+public sealed class ValidateCommandTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "knifepoint-validate-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = AppCommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private void Write(string relative, string text)
+    {
+        var path = Path.Combine(_folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void ShippedContent_IsSound()
+    {
+        var (code, output, err) = Run("validate", Path.Combine(AppContext.BaseDirectory, "content"));
+
+        Assert.True(code == 0, err);
+        Assert.Contains("no errors", output);
+    }
+
+    [Fact]
+    public void BrokenContent_ListsEveryErrorWithItsPlace_AndExitsOne()
+    {
+        Write("resources/GameSettings.json", """
+            { "type": "GameSettings",
+              "LevelSettings": { "EnemyPrefabs": ["templates/enemy.json", "templates/enemy.json"] } }
+            """);
+        Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy" } }""");
+        Write("levels/l0.json", """
+            {
+              "type": "LevelData",
+              "Enemies": [
+                { "PrefabIndex": 1 },
+                { "PrefabIndex": 2 }
+              ],
+              "Enviroments": [{ "PrefabIndex": 0 }]
+            }
+            """);
+        Write("levels/l1.json", """{ "type": "LevelData", "isBossFight": "yes" }""");
+        Write("scenes/Main.json", """{ "type": "scene", "objects": [{ "name": "Root", "components": [{ "type": "Nothing" }] }] }""");
+
+        var (code, _, err) = Run("validate", _folder);
+
+        Assert.Equal(1, code);
+        var lines = err.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+        [
+            "content/levels/l1.json:1:39 isBossFight: expected true or false",
+            "content/scenes/Main.json:1:75 Root.components[0].type: unknown component type 'Nothing'; only classes marked [ContentType] can be created",
+            "content/levels/l0.json:5:22 Enemies[1].PrefabIndex: 2 does not index LevelSettings.EnemyPrefabs of content/resources/GameSettings.json, which holds 2 (0 to 1)",
+            "content/levels/l0.json:7:36 Enviroments[0].PrefabIndex: 0 does not index LevelSettings.EnviromentPrefabs of content/resources/GameSettings.json, which is empty",
+            $"{_folder}: 4 errors in 3 files of 5",
+        ], lines);
+    }
+
+    [Fact]
+    public void MissingFolder_IsAUsageError()
+    {
+        var (code, _, err) = Run("validate", _folder);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"knifepoint: the content folder '{_folder}' does not exist" + Environment.NewLine, err);
+    }
+
+    [Fact]
+    public void Headless_LoadsAContentScene()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        var (code, output, err) = Run("--headless", "--scene", "Empty", "--frames", "3", "--data-dir", data, "--log-level", "Debug");
+
+        Assert.True(code == 0, err);
+        Assert.Contains("Scene 'Empty' loaded", output);
+        Assert.Contains("Stopped after 3 frames", output);
+    }
+
+    [Fact]
+    public void Headless_RefusesToStart_WhenAContentSceneIsBroken()
+    {
+        Write("content/scenes/Bad.json", """{ "type": "scene", "objects": [{ "name": "A", "layer": "Nowhere" }] }""");
+
+        var (code, _, err) = Run("--headless", "--frames", "1", "--content", Path.Combine(_folder, "content"), "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("content/scenes/Bad.json:1:56 A.layer: expected a layer name", err);
+    }
+}
