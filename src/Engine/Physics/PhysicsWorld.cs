@@ -1,14 +1,168 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Knifepoint.Engine.Physics;
 
 /// <summary>The physics scene of one engine, stepped from the fixed steps of the frame loop.</summary>
-public sealed class PhysicsWorld
+/// <remarks>
+/// <para>Each fixed step runs, in order: <see cref="PushKinematicPoses"/> (transforms into physics), fixed updates,
+/// <see cref="Step"/>, <see cref="PullDynamicPoses"/> (dynamic poses into transforms), then
+/// <see cref="DispatchCollisionBegins"/>. Everything runs on the loop's thread; the library is stepped on one thread in
+/// its deterministic solve mode, so the same inputs give bit-identical poses in every process.</para>
+/// <para>Layers: 32 of them (see <see cref="Layers"/> for the named ones); every pair collides until
+/// <see cref="SetLayerCollision"/> turns it off. Units: metres, kilograms, seconds; gravity is along -Y.</para>
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Number of layers the collision matrix covers.</summary>
+    public const int LayerCount = 32;
+
+    /// <summary>Substeps per fixed step; two halve the joint error and limit overshoot of thrown ragdolls (see docs/physics.md).</summary>
+    public const int DefaultSubsteps = 2;
+
     private readonly GameEngine _engine;
+    private readonly World _world;
+    private readonly ContactTracker _contacts;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _orphans = [];
+    private readonly List<CharacterJoint> _joints = [];
+    private readonly uint[] _layerMatrix = new uint[LayerCount];
+    private int _nextId;
+    private float _stepDt = GameTime.FixedStep;
+    private float _staticFriction = 0.6f;
 
-    internal PhysicsWorld(GameEngine engine) => _engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = DefaultSubsteps,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
+        };
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        _contacts = new ContactTracker(this, _world);
+        _world.BroadPhaseFilter = _contacts;
+        InitQueries();
+    }
 
-    internal void PushKinematicPoses() { }
-    internal void Step(float dt) { }
-    internal void PullDynamicPoses() { }
-    internal void DispatchCollisionBegins() { }
+    /// <summary>Acceleration of gravity in m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must have finite components.");
+            _world.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Solver substeps per fixed step (1 to 8); more gives stiffer joints and stacks at a proportional cost.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 8);
+            _world.SubstepCount = value;
+        }
+    }
+
+    /// <summary>Velocity iterations and position-relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value.Solver, 1, nameof(value));
+            ArgumentOutOfRangeException.ThrowIfNegative(value.Relaxation, nameof(value));
+            _world.SolverIterations = value;
+        }
+    }
+
+    /// <summary>Bodies that have rested for a second sleep and cost almost nothing until touched, pushed or moved.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Friction coefficient of colliders that have no rigid body (floors, walls, static props).</summary>
+    public float StaticFriction
+    {
+        get => _staticFriction;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "StaticFriction must be a finite number of zero or more.");
+            _staticFriction = value;
+            foreach (var body in _bodies)
+                if (body.IsStatic)
+                    body.Native.Friction = value;
+        }
+    }
+
+    /// <summary>Number of library bodies in the world (rigid bodies plus one per static collider).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Turns contacts (and trigger reports) between two layers on or off; the matrix is symmetric.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (collide)
+        {
+            _layerMatrix[layerA] |= 1u << layerB;
+            _layerMatrix[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerMatrix[layerA] &= ~(1u << layerB);
+            _layerMatrix[layerB] &= ~(1u << layerA);
+        }
+        // Contacts that already exist outlive the filter, so drop them and let the next step decide again.
+        foreach (var body in _bodies)
+            ForgetContacts(body);
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return LayersCollide(layerA, layerB);
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (_layerMatrix[layerA] & (1u << layerB)) != 0;
+
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f))
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must be longer than zero.");
+        if (dt != _stepDt)
+        {
+            // Damping is per step in the library, so its factors depend on the step length.
+            _stepDt = dt;
+            foreach (var body in _bodies)
+                if (!body.IsStatic)
+                    ApplyMaterial(body);
+        }
+        DriveKinematicBodies(dt);
+        ApplyPendingForces(dt);
+        _contacts.BeginStep();
+        _world.Step(dt, multiThread: false);
+        _contacts.EndStep();
+    }
+
+    internal void DispatchCollisionBegins() => _contacts.Dispatch(_engine);
+
+    private int NextId() => ++_nextId;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer < 0 || layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(name, layer, $"Layers are 0 to {LayerCount - 1}.");
+    }
 }

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Knifepoint.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<RigidBodyShape> _scratchShapes = [];
+
+    internal void AddBody(RigidBody rb)
+    {
+        var native = _world.CreateRigidBody();
+        var body = new PhysicsBody(NextId(), rb.Transform, native, rb);
+        native.Tag = body;
+        native.BeginCollide += _contacts.BeginCollideHandler;
+        rb.Body = body;
+        _bodies.Add(body);
+        ClaimColliders(body);
+        RebuildShapes(body, fromTransform: true);
+        ApplyMaterial(body);
+        native.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        native.Velocity = rb.InitialVelocity.ToJitter();
+        native.AngularVelocity = rb.InitialAngularVelocity.ToJitter();
+        rb.InitialVelocity = default;
+        rb.InitialAngularVelocity = default;
+        AttachPendingJoints();
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        DetachJointsOf(body);
+        foreach (var c in body.Colliders)
+        {
+            _contacts.Purge(c);
+            c.Body = null;
+            c.Shape = null;
+            // Re-homed at the next push or query, once the deactivation or destruction in progress has settled.
+            if (c.Registered)
+                _orphans.Add(c);
+        }
+        body.Colliders.Clear();
+        RemoveNative(body);
+        rb.Body = null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Id == 0)
+            c.Id = NextId();
+        c.Registered = true;
+        _colliders.Add(c);
+        c.LayerSeen = c.SceneObject.Layer;
+        c.LayerCache = ValidLayer(c);
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.Registered = false;
+        _colliders.Remove(c);
+        _orphans.Remove(c);
+        Detach(c);
+    }
+
+    /// <summary>A size, centre or direction changed.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        if (c.Body is not { } body)
+            return;
+        RebuildShapes(body, fromTransform: false);
+        Wake(body);
+    }
+
+    internal void OnTriggerChanged(Collider c)
+    {
+        // The trigger flag changes the mass and ends any library contact of the shape, so rebuild the body.
+        RebuildShape(c);
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody rb && !rb.IsDestroyed && rb.Enabled)
+                    return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var owner = FindOwner(c);
+        if (owner is null)
+        {
+            CreateStaticBody(c);
+            return;
+        }
+        // An owner without a body yet is being enabled in this same activation and claims the collider itself.
+        if (owner.Body is not { } body)
+            return;
+        body.Colliders.Add(c);
+        c.Body = body;
+        RebuildShapes(body, fromTransform: false);
+        Wake(body);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body)
+            return;
+        _contacts.Purge(c);
+        if (body.IsStatic)
+        {
+            RemoveNative(body);
+        }
+        else
+        {
+            if (c.Shape is not null)
+                body.Native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            c.Shape = null;
+            RebuildShapes(body, fromTransform: false);
+            Wake(body);
+        }
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    private void ClaimColliders(PhysicsBody body)
+    {
+        var rb = body.Component!;
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (!c.Registered || c.Body == body || FindOwner(c) != rb)
+                continue;
+            Detach(c);
+            _orphans.Remove(c);
+            c.Body = body;
+            body.Colliders.Add(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    private void CreateStaticBody(Collider c)
+    {
+        var native = _world.CreateRigidBody();
+        native.MotionType = MotionType.Static;
+        native.Friction = _staticFriction;
+        var body = new PhysicsBody(NextId(), c.Transform, native, null);
+        native.Tag = body;
+        c.Body = body;
+        body.Colliders.Add(c);
+        _bodies.Add(body);
+        RebuildShapes(body, fromTransform: true);
+    }
+
+    private void RemoveNative(PhysicsBody body)
+    {
+        _world.Remove(body.Native);
+        _bodies.Remove(body);
+    }
+
+    private void FlushOrphans()
+    {
+        if (_orphans.Count == 0)
+            return;
+        for (int i = 0; i < _orphans.Count; i++)
+        {
+            var c = _orphans[i];
+            if (c.Registered && c.Body is null)
+                Attach(c);
+        }
+        _orphans.Clear();
+    }
+
+    /// <summary>Places every collider of the body in the body's frame, recomputes the centre of mass and re-adds the shapes.</summary>
+    /// <param name="fromTransform">Take the pose from the transform (new body) rather than from the simulation.</param>
+    private void RebuildShapes(PhysicsBody body, bool fromTransform)
+    {
+        var native = body.Native;
+        Vector3 pos;
+        Quaternion rot;
+        if (fromTransform)
+        {
+            pos = body.Transform.Position;
+            rot = body.Transform.Rotation;
+            body.SyncedPosition = pos;
+            body.SyncedRotation = rot;
+        }
+        else
+        {
+            rot = native.Orientation.ToNumerics();
+            pos = body.TransformPositionFor(native.Position.ToNumerics(), rot);
+        }
+
+        foreach (var c in body.Colliders)
+        {
+            if (c.Shape is not null)
+                native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = null;
+        }
+
+        _scratchShapes.Clear();
+        var weighted = Vector3.Zero;
+        float volume = 0f;
+        foreach (var c in body.Colliders)
+        {
+            var inner = Place(c, body);
+            _scratchShapes.Add(inner);
+            if (!body.IsStatic && !c.IsTrigger)
+            {
+                weighted += c.BodyLocalCentre * c.Volume;
+                volume += c.Volume;
+            }
+        }
+        var oldCom = body.CenterOfMass;
+        body.CenterOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
+
+        // The pose goes in before the shapes so they enter the broad phase where they belong.
+        native.Position = body.BodyPositionFor(pos, rot).ToJitter();
+        native.Orientation = rot.ToJitter();
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            var translation = (c.BodyLocalCentre - body.CenterOfMass).ToJitter();
+            var shape = new ColliderShape(_scratchShapes[i], translation, c.BodyLocalRotation.ToJitterMatrix(), c, body);
+            c.Shape = shape;
+            native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        _scratchShapes.Clear();
+
+        if (!body.IsStatic)
+        {
+            ApplyMass(body);
+            if (oldCom != body.CenterOfMass)
+                RebuildJointsOf(body);
+        }
+    }
+
+    /// <summary>Builds the collider's library shape and records where it sits in its body's frame.</summary>
+    private static RigidBodyShape Place(Collider c, PhysicsBody body)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.BuiltScale = scale;
+        c.BuiltParent = t.Parent;
+        c.PlacementVersion = PlacementVersion(c, body);
+        Vector3 relPos = Vector3.Zero;
+        Quaternion relRot = Quaternion.Identity;
+        if (t != body.Transform)
+        {
+            var inv = Quaternion.Conjugate(body.Transform.Rotation);
+            relPos = Vector3.Transform(t.Position - body.Transform.Position, inv);
+            relRot = Quaternion.Normalize(inv * t.Rotation);
+        }
+        c.BodyLocalCentre = relPos + Vector3.Transform(c.Center * scale, relRot);
+        c.BodyLocalRotation = Quaternion.Normalize(relRot * c.ShapeRotation);
+        var inner = c.CreateShape(scale);
+        inner.CalculateMassInertia(out _, out _, out float mass);
+        c.Volume = mass;
+        return inner;
+    }
+
+    /// <summary>Changes whenever a local placement between the collider and its body's transform changes.</summary>
+    /// <remarks>Versions only grow, so their sum is an exact change test without comparing recomputed floats.</remarks>
+    private static long PlacementVersion(Collider c, PhysicsBody body)
+    {
+        long sum = 0;
+        for (var t = c.Transform; t is not null && t != body.Transform; t = t.Parent)
+            sum += t.Version;
+        return sum;
+    }
+
+    internal void ApplyMass(PhysicsBody body)
+    {
+        var native = body.Native;
+        float mass = body.Component!.Mass;
+        var inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var c in body.Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null)
+                continue;
+            // Inertia about the body origin, which sits at the centre of mass, at unit density.
+            c.Shape.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float shapeVolume);
+            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            volume += shapeVolume;
+        }
+        if (volume > 0f)
+            inertia = JSymmetricMatrix.Multiply(inertia, mass / volume);
+        else
+            inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass); // a solid ball of 0.5 m radius
+        native.SetMassInertia(inertia, mass, false);
+    }
+
+    internal void ApplyMaterial(PhysicsBody body)
+    {
+        var rb = body.Component!;
+        var native = body.Native;
+        native.Friction = rb.Friction;
+        native.Restitution = rb.Bounciness;
+        native.AffectedByGravity = rb.UseGravity;
+        native.Damping = (StepFactor(rb.LinearDamping), StepFactor(rb.AngularDamping));
+    }
+
+    /// <summary>The library's per-step damping factor for a decay rate per second.</summary>
+    private float StepFactor(float ratePerSecond) => 1f - MathF.Exp(-ratePerSecond * _stepDt);
+
+    internal void ApplyMotionType(PhysicsBody body)
+    {
+        var native = body.Native;
+        var type = body.Component!.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (native.MotionType == type)
+            return;
+        native.MotionType = type;
+        body.HasTarget = false;
+        native.SetActivationState(true);
+    }
+
+    private int ValidLayer(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        if (layer >= 0 && layer < LayerCount)
+            return layer;
+        _engine.Log.Error($"Collider on '{c.SceneObject.Name}' has layer {layer}; physics layers are 0 to {LayerCount - 1}, so it uses layer {Layers.Default}.");
+        return Layers.Default;
+    }
+}
