@@ -12,6 +12,9 @@ public sealed record RenderSettings
     /// <summary>4x multisampling of the window (fixed when the window opens).</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Folder that sprite image paths are relative to; null when no content folder is in use.</summary>
+    public string? ContentFolder { get; init; }
+
     public void Validate()
     {
         if (ShadowMapSize is < 256 or > 8192 || (ShadowMapSize & (ShadowMapSize - 1)) != 0)

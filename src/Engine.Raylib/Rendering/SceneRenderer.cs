@@ -1,5 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Cameras;
+using Knifepoint.Engine.Raylib.Canvas;
+using Knifepoint.Engine.Services;
 using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
@@ -18,15 +20,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _lit;
     private readonly ShadowMap? _shadow;
     private readonly PrimitiveDrawList _primitives = new();
+    private readonly CanvasPainter _canvas;
     private string? _capturePath;
 
-    internal SceneRenderer(RenderSettings settings)
+    internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
         _settings = settings;
         _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
+        _canvas = new CanvasPainter(log, settings.ContentFolder);
     }
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
@@ -54,6 +58,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawShadowPass(view, light);
         DrawBackground(view, width, height);
         DrawScene(view, light);
+        _canvas.Draw(engine);
         CaptureIfRequested();
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -162,6 +167,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _canvas.Dispose();
         _shadow?.Dispose();
         _lit.Dispose();
         _meshes.Dispose();

@@ -46,7 +46,7 @@ public sealed class GameWindow : IDisposable
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         try
         {
-            Renderer = new SceneRenderer(render);
+            Renderer = new SceneRenderer(render, log);
         }
         catch
         {

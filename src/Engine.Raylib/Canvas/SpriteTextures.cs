@@ -1,0 +1,88 @@
+using Knifepoint.Engine.Canvas;
+using Knifepoint.Engine.Services;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Canvas;
+
+/// <summary>Textures of sprites: PNG files from the content folder and the generated icons, each made on first use.</summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private const int IconSize = 128;
+
+    private readonly Log _log;
+    private readonly string? _contentFolder;
+    private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<SpriteShape, Texture2D> _icons = [];
+
+    public SpriteTextures(Log log, string? contentFolder)
+    {
+        _log = log;
+        _contentFolder = contentFolder;
+    }
+
+    public Texture2D Icon(SpriteShape shape)
+    {
+        if (_icons.TryGetValue(shape, out var texture))
+            return texture;
+        var pixels = IconRaster.Rasterise(shape, IconSize);
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Finish(ref texture);
+        _icons.Add(shape, texture);
+        return texture;
+    }
+
+    /// <summary>The texture of a sprite's image file, or null (logged once) when it cannot be read.</summary>
+    public Texture2D? File(Sprite sprite, string imagePath)
+    {
+        if (_files.TryGetValue(imagePath, out var known))
+            return known;
+        Texture2D? result = null;
+        if (_contentFolder is null)
+        {
+            _log.Error($"Sprite '{sprite.Name}' names the image '{imagePath}', but the renderer was given no content folder; it is drawn as a plain rectangle.");
+        }
+        else
+        {
+            string full = Path.GetFullPath(Path.Combine(_contentFolder, imagePath));
+            if (!System.IO.File.Exists(full))
+            {
+                _log.Error($"Sprite '{sprite.Name}': the image '{imagePath}' does not exist in the content folder ({full}); it is drawn as a plain rectangle.");
+            }
+            else
+            {
+                var texture = Raylib_cs.Raylib.LoadTexture(full);
+                if (texture.Id == 0)
+                    _log.Error($"Sprite '{sprite.Name}': '{full}' is not an image raylib can read (PNG expected); it is drawn as a plain rectangle.");
+                else
+                {
+                    Finish(ref texture);
+                    result = texture;
+                }
+            }
+        }
+        _files[imagePath] = result;
+        return result;
+    }
+
+    private static void Finish(ref Texture2D texture)
+    {
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _icons.Values)
+            Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var t in _files.Values)
+            if (t is { } texture)
+                Raylib_cs.Raylib.UnloadTexture(texture);
+        _icons.Clear();
+        _files.Clear();
+    }
+}

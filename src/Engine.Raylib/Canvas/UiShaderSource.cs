@@ -1,0 +1,116 @@
+namespace Knifepoint.Engine.Raylib.Canvas;
+
+/// <summary>GLSL of the canvas shader: shapes from distance functions (crisp at any size) and fills as masks.</summary>
+/// <remarks>
+/// Every quad's texture coordinates run 0..1 from its top-left corner. Distances are in pixels, so edges get one
+/// pixel of anti-aliasing whatever the scale, with or without multisampling.
+/// </remarks>
+internal static class UiShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture
+        uniform vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction)
+        uniform vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad
+        uniform vec4 fill;          // method (0 none, 1 horizontal, 2 vertical, 3 radial), origin, amount, clockwise
+        uniform vec2 sweep;         // radial: start angle and signed sweep in radians (y up, counter-clockwise positive)
+        out vec4 finalColor;
+
+        const float PI = 3.14159265;
+
+        float boxDistance(vec2 p, vec2 halfSize, float r)
+        {
+            vec2 q = abs(p) - halfSize + vec2(r);
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+
+        float ellipseDistance(vec2 p, vec2 radii)
+        {
+            float k = length(p / radii);
+            return (k - 1.0) * min(radii.x, radii.y);
+        }
+
+        float fillMask(vec2 uv, vec2 p)
+        {
+            int method = int(fill.x + 0.5);
+            float amount = clamp(fill.z, 0.0, 1.0);
+            if (method == 1)
+            {
+                float x = fill.y < 0.5 ? uv.x : 1.0 - uv.x;
+                return clamp((amount - x) * size.x + 0.5, 0.0, 1.0);
+            }
+            if (method == 2)
+            {
+                float y = fill.y < 2.5 ? 1.0 - uv.y : uv.y;
+                return clamp((amount - y) * size.y + 0.5, 0.0, 1.0);
+            }
+            if (method == 3)
+            {
+                if (amount >= 1.0) return 1.0;
+                if (amount <= 0.0) return 0.0;
+                vec2 d = vec2(p.x, -p.y);
+                float a = atan(d.y, d.x) - sweep.x;
+                float span = abs(sweep.y);
+                float along = sweep.y < 0.0 ? -a : a;
+                along = mod(along, 2.0 * PI);
+                float r = length(d);
+                // Distances to the two straight edges of the slice, in pixels.
+                float toEnd = (span - along) * r;
+                float toStart = (along) * r;
+                float inside = min(toEnd, toStart);
+                if (along > span) inside = -min((along - span) * r, (2.0 * PI - along) * r);
+                return clamp(inside + 0.5, 0.0, 1.0);
+            }
+            return 1.0;
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 p = (uv - 0.5) * size.xy;
+            vec2 halfSize = size.xy * 0.5;
+            float alpha = 1.0;
+            vec4 texel = vec4(1.0);
+            if (shape == 0)
+                alpha = clamp(0.5 - boxDistance(p, halfSize, 0.0), 0.0, 1.0);
+            else if (shape == 1)
+                alpha = clamp(0.5 - ellipseDistance(p, halfSize), 0.0, 1.0);
+            else if (shape == 2)
+            {
+                float outer = ellipseDistance(p, halfSize);
+                float inner = ellipseDistance(p, halfSize * (1.0 - size.w));
+                alpha = clamp(0.5 - max(outer, -inner), 0.0, 1.0);
+            }
+            else if (shape == 3)
+                alpha = clamp(0.5 - boxDistance(p, halfSize, min(size.z, min(halfSize.x, halfSize.y))), 0.0, 1.0);
+            else if (shape == 4)
+            {
+                vec2 q = uv * size.xy - hole.xy;
+                alpha = hole.z <= 0.0 || hole.w <= 0.0 ? 1.0 : clamp(0.5 + ellipseDistance(q, hole.zw), 0.0, 1.0);
+            }
+            else
+                texel = texture(texture0, uv);
+            alpha *= fillMask(uv, p);
+            finalColor = vec4(texel.rgb * fragColor.rgb, texel.a * fragColor.a * alpha);
+        }
+        """;
+}
