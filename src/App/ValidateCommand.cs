@@ -1,12 +1,11 @@
 using System.CommandLine;
 using Knifepoint.Engine;
-using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
 
 namespace Knifepoint.App;
 
-/// <summary><c>knifepoint validate [DIR]</c>: loads every content file, runs the game's content checks and lists every error.</summary>
+/// <summary><c>knifepoint validate [DIR]</c>: loads every content file, runs the content checks of the engine and the game, and lists every error.</summary>
 internal static class ValidateCommand
 {
     public static Command Create(TextWriter stdout, TextWriter stderr)
@@ -33,7 +32,7 @@ internal static class ValidateCommand
         log.AddSink(new ConsoleLogSink(stderr, stderr));
         var engine = new GameEngine(new EngineOptions { Log = log });
         var library = engine.AttachContent(root, typeof(GameSettings).Assembly);
-        var errors = library.ValidateAll(Checks());
+        var errors = library.ValidateAll();
         int files = library.ListFiles().Count;
         if (errors.Count == 0)
         {
@@ -46,8 +45,6 @@ internal static class ValidateCommand
         stderr.WriteLine($"{root}: {Plural(errors.Count, "error")} in {Plural(broken, "file")} of {files}");
         return ExitCodes.Failure;
     }
-
-    private static IContentCheck[] Checks() => [new LevelPrefabIndexCheck()];
 
     private static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
 }

@@ -2,7 +2,10 @@ namespace Knifepoint.Engine.Content;
 
 public sealed partial class ContentLibrary
 {
-    /// <summary>Loads every .json file of the folder (scenes as a trial), then runs <paramref name="checks"/>.</summary>
+    /// <summary>
+    /// Loads every .json file of the folder (scenes as a trial), then runs the public <see cref="IContentCheck"/>
+    /// classes of the registered assemblies and those of <paramref name="checks"/> of other classes.
+    /// </summary>
     /// <returns>Every error found, file by file in path order; empty when the content is sound.</returns>
     public IReadOnlyList<ContentError> ValidateAll(IEnumerable<IContentCheck>? checks = null)
     {
@@ -17,12 +20,12 @@ public sealed partial class ContentLibrary
             if (entry.Errors.Count == 0 && entry.Kind != ContentKind.Scene && IsSceneFile(path))
                 errors.Add(NotASceneError(entry));
         }
-        if (checks is not null)
-        {
-            var context = new ContentCheckContext(this, errors);
-            foreach (var check in checks)
-                check.Check(context);
-        }
+        var context = new ContentCheckContext(this, errors);
+        // A check passed in that is also found in the assemblies runs once.
+        var all = Types.CreateChecks().ToList();
+        all.AddRange((checks ?? []).Where(c => !all.Any(found => found.GetType() == c.GetType())));
+        foreach (var check in all)
+            check.Check(context);
         return errors;
     }
 

@@ -12,6 +12,7 @@ public sealed class ContentTypeRegistry
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _byType = [];
     private readonly Dictionary<Type, bool> _assetTypes = [];
+    private readonly List<Type> _checks = [];
 
     private ContentTypeRegistry() { }
 
@@ -26,12 +27,19 @@ public sealed class ContentTypeRegistry
                 all.Add(a);
         foreach (var assembly in all)
             foreach (var type in assembly.GetTypes())
+            {
                 if (type.GetCustomAttribute<ContentTypeAttribute>(inherit: false) is { } mark)
                     registry.Add(type, mark.Name ?? type.Name);
+                if (type.IsPublic && !type.IsAbstract && typeof(IContentCheck).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null)
+                    registry._checks.Add(type);
+            }
         return registry;
     }
 
     public IEnumerable<string> Names => _byName.Keys;
+
+    /// <summary>A fresh instance of every public <see cref="IContentCheck"/> class of the scanned assemblies, which validation runs.</summary>
+    public IReadOnlyList<IContentCheck> CreateChecks() => _checks.Select(t => (IContentCheck)Activator.CreateInstance(t)!).ToList();
 
     public bool TryGetType(string name, out Type type) => _byName.TryGetValue(name, out type!);
 
