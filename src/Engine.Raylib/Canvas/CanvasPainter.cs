@@ -22,10 +22,11 @@ internal sealed class CanvasPainter : IDisposable
     private readonly SpriteTextures _textures;
     private readonly uint _white;
 
-    public CanvasPainter(Log log, string? contentFolder)
+    /// <param name="textures">Shared with the world's sprites; the owner disposes it.</param>
+    public CanvasPainter(Log log, SpriteTextures textures)
     {
         _fonts = new FontSet(log);
-        _textures = new SpriteTextures(log, contentFolder);
+        _textures = textures;
         _white = Rlgl.GetTextureIdDefault();
     }
 
@@ -33,7 +34,7 @@ internal sealed class CanvasPainter : IDisposable
 
     public void Draw(GameEngine engine)
     {
-        var system = CanvasSystem.Of(engine);
+        var system = engine.Canvases;
         system.CollectDrawItems(_items);
         if (_items.Count == 0)
             return;
@@ -182,7 +183,6 @@ internal sealed class CanvasPainter : IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
     }
