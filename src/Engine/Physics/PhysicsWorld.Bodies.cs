@@ -310,6 +310,7 @@ public sealed partial class PhysicsWorld
         native.Friction = rb.Friction;
         native.Restitution = rb.Bounciness;
         native.AffectedByGravity = rb.UseGravity;
+        native.EnableCcd = rb.ContinuousCollision;
         native.Damping = (StepFactor(rb.LinearDamping), StepFactor(rb.AngularDamping));
     }
 

@@ -32,24 +32,16 @@ public sealed partial class PhysicsWorld
 
     internal readonly record struct JointMeasure(float Swing, float Twist, float Separation);
 
+    /// <summary>The joint's angles as its constraints define them, and the pivot error measured from the rest anchors.</summary>
     internal JointMeasure MeasureJoint(CharacterJoint joint)
     {
         var c = joint.Constraints!;
         var rest = joint.RestPose!;
         var (p1, q1) = c.Connected is { } connected ? TransformPose(connected) : (Vector3.Zero, Quaternion.Identity);
         var (p2, q2) = TransformPose(c.Own);
-        var axis1 = Vector3.Transform(rest.AxisInConnected, q1);
-        var axis2 = Vector3.Transform(rest.AxisInOwn, q2);
-        float swing = MathF.Acos(Math.Clamp(Vector3.Dot(axis1, axis2), -1f, 1f));
-        // The rotation, in the connected frame, from the rest relation to the current one; its part about the axis is the twist.
-        var d = Quaternion.Normalize(Quaternion.Conjugate(q1) * q2 * Quaternion.Conjugate(rest.Relative));
-        float along = Vector3.Dot(new Vector3(d.X, d.Y, d.Z), rest.AxisInConnected);
-        float twist = 2f * MathF.Atan2(along, d.W);
-        if (twist > MathF.PI) twist -= 2f * MathF.PI;
-        if (twist < -MathF.PI) twist += 2f * MathF.PI;
         var anchor1 = p1 + Vector3.Transform(rest.AnchorInConnected, q1);
         var anchor2 = p2 + Vector3.Transform(rest.AnchorInOwn, q2);
-        return new JointMeasure(swing * MathUtil.Rad2Deg, twist * MathUtil.Rad2Deg, Vector3.Distance(anchor1, anchor2));
+        return new JointMeasure(c.Swing.Angle.Degree, c.Twist.Angle.Degree, Vector3.Distance(anchor1, anchor2));
     }
 
     private (Vector3 Position, Quaternion Rotation) TransformPose(PhysicsBody body)

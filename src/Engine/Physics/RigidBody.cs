@@ -24,10 +24,12 @@ public sealed class RigidBody : Behaviour
     private float _angularDamping = 0.05f;
     private float _friction = 0.6f;
     private float _bounciness;
+    private bool _continuousCollision;
 
     [NotCopied] internal PhysicsBody? Body;
-    [NotCopied] internal Vector3 InitialVelocity;
-    [NotCopied] internal Vector3 InitialAngularVelocity;
+    // Starting velocities set before the body is simulated (also by content); copies of a template keep them.
+    internal Vector3 InitialVelocity;
+    internal Vector3 InitialAngularVelocity;
 
     /// <summary>Kilograms; must be above zero.</summary>
     public float Mass
@@ -114,6 +116,19 @@ public sealed class RigidBody : Behaviour
         {
             PhysicsGuard.InRange(value, 0f, 1f, nameof(Bounciness), this);
             _bounciness = value;
+            if (Body is not null)
+                Engine.Physics.ApplyMaterial(Body);
+        }
+    }
+
+    /// <summary>Sweeps the body between steps so that fast, thin parts (limbs, debris) do not sink into or pass through others.</summary>
+    /// <remarks>Costs extra collision work for the body while it moves faster than 0.1 m/s; see docs/physics.md.</remarks>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
             if (Body is not null)
                 Engine.Physics.ApplyMaterial(Body);
         }

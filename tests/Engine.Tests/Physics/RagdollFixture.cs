@@ -15,9 +15,11 @@ internal sealed class RagdollFixture
     public readonly List<RigidBody> Bodies = [];
     public readonly List<CharacterJoint> Joints = [];
     public readonly List<Collider> Colliders = [];
+    private readonly bool _kinematic;
 
-    public RagdollFixture(GameEngine engine, Vector3 position, string name = "ragdoll")
+    public RagdollFixture(GameEngine engine, Vector3 position, string name = "ragdoll", bool kinematic = false)
     {
+        _kinematic = kinematic;
         Root = engine.CreateObject(name);
         Root.Transform.Position = position;
         var pelvis = Box(null, "pelvis", new Vector3(0f, 1.0f, 0f), new Vector3(0.32f, 0.2f, 0.2f), Vector3.Zero, 12f);
@@ -50,6 +52,8 @@ internal sealed class RagdollFixture
         body.Mass = mass;
         body.Friction = 0.8f;
         body.AngularDamping = 0.5f;
+        body.ContinuousCollision = true;
+        body.IsKinematic = _kinematic;
         Bodies.Add(body);
         return body;
     }
