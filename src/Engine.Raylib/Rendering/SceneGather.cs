@@ -1,12 +1,13 @@
 using System.Numerics;
+using Knifepoint.Engine.Effects;
 using Knifepoint.Engine.Rendering;
 using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
-/// <summary>This frame's primitives: mesh, world matrix, colour and bounds, gathered once for both passes.</summary>
-/// <remarks>The arrays grow when a scene holds more primitives than ever before and are reused after that.</remarks>
-internal sealed class PrimitiveDrawList
+/// <summary>What one walk of the scene finds to draw: primitives (mesh, world matrix, colour, bounds) and effects.</summary>
+/// <remarks>The arrays and lists grow when a scene holds more than ever before and are reused after that.</remarks>
+internal sealed class SceneGather
 {
     internal struct Entry
     {
@@ -24,11 +25,20 @@ internal sealed class PrimitiveDrawList
 
     public int Count { get; private set; }
 
+    public List<GroundSprite> GroundSprites { get; } = [];
+    public List<LineEffect> Lines { get; } = [];
+    public List<TrailEffect> Trails { get; } = [];
+    public List<ParticleBurst> Bursts { get; } = [];
+
     public ref Entry this[int index] => ref _items[index];
 
     public void Gather(GameEngine engine, MeshLibrary meshes)
     {
         Count = 0;
+        GroundSprites.Clear();
+        Lines.Clear();
+        Trails.Clear();
+        Bursts.Clear();
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i], meshes);
@@ -40,8 +50,18 @@ internal sealed class PrimitiveDrawList
             return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is PrimitiveRenderer renderer && renderer.Enabled && renderer.IsAlive())
-                Add(renderer, meshes);
+        {
+            if (components[i] is not Behaviour { Enabled: true } behaviour || !behaviour.IsAlive())
+                continue;
+            switch (behaviour)
+            {
+                case PrimitiveRenderer renderer: Add(renderer, meshes); break;
+                case GroundSprite sprite: GroundSprites.Add(sprite); break;
+                case LineEffect line: Lines.Add(line); break;
+                case TrailEffect trail: Trails.Add(trail); break;
+                case ParticleBurst burst: Bursts.Add(burst); break;
+            }
+        }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i).SceneObject, meshes);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Cameras;
 using Knifepoint.Engine.Raylib.Canvas;
+using Knifepoint.Engine.Raylib.Effects;
 using Knifepoint.Engine.Services;
 using Raylib_cs;
 
@@ -19,8 +20,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
     private readonly ShadowMap? _shadow;
-    private readonly PrimitiveDrawList _primitives = new();
+    private readonly SceneGather _primitives = new();
     private readonly CanvasPainter _canvas;
+    private readonly SpriteTextures _sprites;
+    private readonly DecalTextures _decals;
+    private readonly EffectsPainter _effects;
     private string? _capturePath;
 
     internal SceneRenderer(RenderSettings settings, Log log)
@@ -30,7 +34,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
-        _canvas = new CanvasPainter(log, settings.ContentFolder);
+        _sprites = new SpriteTextures(log, settings.ContentFolder);
+        _decals = new DecalTextures(_sprites);
+        _effects = new EffectsPainter(_decals);
+        _canvas = new CanvasPainter(log, _sprites);
     }
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
@@ -127,6 +134,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             drawn++;
         }
         DrawnPrimitives = drawn;
+        _effects.Draw(_primitives, view);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -168,6 +176,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _canvas.Dispose();
+        _decals.Dispose();
+        _sprites.Dispose();
         _shadow?.Dispose();
         _lit.Dispose();
         _meshes.Dispose();

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Knifepoint.Engine.Canvas;
+using Knifepoint.Engine.Raylib.Canvas;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Effects;
+
+/// <summary>Textures of ground sprites, one per sprite shape and proportions, made on first use; plus the particle dot.</summary>
+internal sealed unsafe class DecalTextures : IDisposable
+{
+    private const int BaseSize = 256;
+
+    private readonly record struct Key(Sprite Sprite, int Width, int Height, int CornerTexels);
+
+    private readonly Dictionary<Key, Texture2D> _shapes = [];
+    private readonly SpriteTextures _files;
+
+    public DecalTextures(SpriteTextures files)
+    {
+        _files = files;
+        Dot = Upload(DecalRaster.SoftDot(64), 64, 64);
+    }
+
+    public Texture2D Dot { get; }
+
+    /// <summary>The texture for <paramref name="sprite"/> drawn on a quad of <paramref name="worldSize"/>; the default texture for plain rectangles.</summary>
+    public uint For(Sprite? sprite, Vector2 worldSize)
+    {
+        if (sprite is null || (sprite.ImagePath is null && sprite.Shape is SpriteShape.Rectangle or SpriteShape.IrisHole))
+            return Rlgl.GetTextureIdDefault();
+        if (sprite.ImagePath is { } path)
+            return _files.File(sprite, path)?.Id ?? Rlgl.GetTextureIdDefault();
+        float aspect = worldSize.X > 0f && worldSize.Y > 0f ? worldSize.Y / worldSize.X : 1f;
+        int width = BaseSize;
+        int height = Math.Clamp((int)MathF.Round(BaseSize * aspect / 8f) * 8, 16, 1024);
+        int corner = sprite.Shape == SpriteShape.RoundedPanel && worldSize.X > 0f ? (int)MathF.Round(sprite.CornerRadius * width / worldSize.X) : 0;
+        var key = new Key(sprite, width, height, corner);
+        if (!_shapes.TryGetValue(key, out var texture))
+        {
+            texture = Upload(DecalRaster.Shape(sprite, worldSize, width, height), width, height);
+            _shapes.Add(key, texture);
+        }
+        return texture.Id;
+    }
+
+    private static Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadTexture(Dot);
+        foreach (var t in _shapes.Values)
+            Raylib_cs.Raylib.UnloadTexture(t);
+        _shapes.Clear();
+    }
+}
