@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         native.BeginCollide += _contacts.BeginCollideHandler;
         rb.Body = body;
         _bodies.Add(body);
+        _writeOrderDirty = true;
         ClaimColliders(body);
         RebuildShapes(body, fromTransform: true);
         ApplyMaterial(body);
@@ -168,6 +169,11 @@ public sealed partial class PhysicsWorld
     {
         _world.Remove(body.Native);
         _bodies.Remove(body);
+        if (!body.IsStatic)
+        {
+            _writeOrder.Remove(body);
+            _writeOrderDirty = true;
+        }
     }
 
     private void FlushOrphans()

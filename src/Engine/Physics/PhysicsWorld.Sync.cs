@@ -6,6 +6,7 @@ namespace Knifepoint.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _writeOrder = [];
+    private bool _writeOrderDirty;
     private readonly List<PhysicsBody> _rebuilds = [];
 
     /// <summary>Kinematic and static poses below this distance (m) or angle (rad) from their target count as arrived.</summary>
@@ -44,23 +45,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic poses into transforms, parents before children so each write sees its parent's new pose.</summary>
     internal void PullDynamicPoses()
     {
-        _writeOrder.Clear();
-        foreach (var body in _bodies)
-        {
-            if (body.IsStatic || !body.IsDynamic)
-                continue;
-            var native = body.Native;
-            if (!native.IsActive && native.Position.ToNumerics() == body.WrittenPosition && native.Orientation.ToNumerics() == body.WrittenRotation)
-                continue;
-            body.Depth = DepthOf(body.Transform);
-            _writeOrder.Add(body);
-        }
-        SortByDepth(_writeOrder);
+        RefreshWriteOrder();
         foreach (var body in _writeOrder)
         {
             var native = body.Native;
+            if (native.MotionType != MotionType.Dynamic)
+                continue;
             var bodyPos = native.Position.ToNumerics();
             var rot = native.Orientation.ToNumerics();
+            if (!native.IsActive && bodyPos == body.WrittenPosition && rot == body.WrittenRotation)
+                continue;
             body.WrittenPosition = bodyPos;
             body.WrittenRotation = rot;
             var t = body.Transform;
@@ -70,7 +64,32 @@ public sealed partial class PhysicsWorld
             body.SyncedPosition = t.Position;
             body.SyncedRotation = t.Rotation;
         }
+    }
+
+    /// <summary>Keeps every rigid body in (depth, id) order; re-sorted only when bodies come or go or change depth.</summary>
+    private void RefreshWriteOrder()
+    {
+        foreach (var body in _writeOrder)
+        {
+            int depth = DepthOf(body.Transform);
+            if (depth != body.Depth)
+            {
+                body.Depth = depth;
+                _writeOrderDirty = true;
+            }
+        }
+        if (!_writeOrderDirty)
+            return;
+        _writeOrderDirty = false;
         _writeOrder.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.IsStatic)
+                continue;
+            body.Depth = DepthOf(body.Transform);
+            _writeOrder.Add(body);
+        }
+        _writeOrder.Sort(DepthOrder.Instance);
     }
 
     internal void RetargetKinematic(PhysicsBody body)
@@ -220,19 +239,14 @@ public sealed partial class PhysicsWorld
         return depth;
     }
 
-    /// <summary>Insertion sort by (depth, id): stable, allocation-free and linear on the nearly sorted lists it gets.</summary>
-    private static void SortByDepth(List<PhysicsBody> list)
+    private sealed class DepthOrder : IComparer<PhysicsBody>
     {
-        for (int i = 1; i < list.Count; i++)
+        public static readonly DepthOrder Instance = new();
+
+        public int Compare(PhysicsBody? x, PhysicsBody? y)
         {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && (list[j].Depth > item.Depth || (list[j].Depth == item.Depth && list[j].Id > item.Id)))
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
+            int c = x!.Depth.CompareTo(y!.Depth);
+            return c != 0 ? c : x.Id.CompareTo(y.Id);
         }
     }
 }
