@@ -8,6 +8,8 @@ namespace Knifepoint.Engine.Animation;
 public sealed class AnimatorController
 {
     public string Name = "";
+    /// <summary>The figure the clips are made for, if any: content validation checks every clip's bones against it.</summary>
+    public Figure? Figure;
     /// <summary>The state an animator starts in; the first state when empty.</summary>
     public string DefaultState = "";
     public List<AnimatorState> States = [];

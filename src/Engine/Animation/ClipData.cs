@@ -24,9 +24,9 @@ internal sealed class ClipData
 
     public static ClipData Compile(AnimationClip clip)
     {
-        var errors = ClipValidation.Check(clip);
-        if (errors.Count > 0)
-            throw new InvalidOperationException(string.Join(Environment.NewLine, errors));
+        var problems = ClipValidation.Check(clip);
+        if (problems.Count > 0)
+            throw AnimationProblem.Throw(problems);
         var tracks = new TrackData[clip.Tracks.Count];
         for (int i = 0; i < tracks.Length; i++)
             tracks[i] = new TrackData(clip.Tracks[i]);
@@ -64,7 +64,7 @@ internal sealed class TrackData
         int i = Segment(_rotationTimes, time, out float u);
         if (u <= 0f)
             return _rotations[i];
-        return Quaternion.Slerp(_rotations[i], _rotations[i + 1], Ease(_rotationEases[i], u));
+        return Quaternion.Slerp(_rotations[i], _rotations[i + 1], KeyEasing.Apply(_rotationEases[i], u));
     }
 
     public Vector3 SamplePosition(float time)
@@ -72,7 +72,7 @@ internal sealed class TrackData
         int i = Segment(_positionTimes, time, out float u);
         if (u <= 0f)
             return _positions[i];
-        return Vector3.Lerp(_positions[i], _positions[i + 1], Ease(_positionEases[i], u));
+        return Vector3.Lerp(_positions[i], _positions[i + 1], KeyEasing.Apply(_positionEases[i], u));
     }
 
     /// <summary>Index of the key at or before <paramref name="time"/> and the fraction of the way to the next key.</summary>
@@ -98,12 +98,4 @@ internal sealed class TrackData
         u = (time - times[lo]) / (times[hi] - times[lo]);
         return lo;
     }
-
-    private static float Ease(KeyEase ease, float u) => ease switch
-    {
-        KeyEase.In => u * u,
-        KeyEase.Out => 1f - (1f - u) * (1f - u),
-        KeyEase.InOut => u * u * (3f - 2f * u),
-        _ => u,
-    };
 }

@@ -20,9 +20,9 @@ internal sealed class ControllerGraph
 
     public static ControllerGraph Compile(AnimatorController controller)
     {
-        var errors = ControllerValidation.Check(controller);
-        if (errors.Count > 0)
-            throw new InvalidOperationException(string.Join(Environment.NewLine, errors));
+        var problems = ControllerValidation.Check(controller);
+        if (problems.Count > 0)
+            throw AnimationProblem.Throw(problems);
 
         var graph = new ControllerGraph(controller);
         var states = new StateData[controller.States.Count];

@@ -19,9 +19,9 @@ public static class FigureBuilder
         ArgumentNullException.ThrowIfNull(parent);
         if (parent.SceneObject.IsTemplate != template)
             throw new ArgumentException($"Cannot build {figure} under '{parent.Name}': the parent is {(parent.SceneObject.IsTemplate ? "a template" : "live")} but template is {template}.", nameof(template));
-        var errors = FigureValidation.Check(figure);
-        if (errors.Count > 0)
-            throw new InvalidOperationException(string.Join(Environment.NewLine, errors));
+        var problems = FigureValidation.Check(figure);
+        if (problems.Count > 0)
+            throw AnimationProblem.Throw(problems);
 
         int layer = parent.SceneObject.Layer;
         var built = new Dictionary<string, Transform>();

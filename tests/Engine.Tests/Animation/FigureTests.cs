@@ -40,10 +40,10 @@ public class FigureTests
         clip.Tracks.Add(Track("Hand.L", (0, 10)));
         var controller = new AnimatorController { Name = "waver", States = [State("Wave", clip)] };
 
-        var check = Assert.Single(FigureValidation.Check(Figure(), controller));
-        Assert.Contains("clip 'Wave'", check);
-        Assert.Contains("bone 'Hand.L'", check);
-        Assert.Contains("figure 'Stick'", check);
+        var (wrongClip, problem) = Assert.Single(FigureValidation.Check(Figure(), controller));
+        Assert.Same(clip, wrongClip);
+        Assert.Equal("Tracks[1].Bone", problem.Field);
+        Assert.Equal("clip 'Wave' animates bone 'Hand.L', which figure 'Stick' lacks", problem.Message);
 
         var animator = Spawn(world, controller);
         var e = Assert.Throws<InvalidOperationException>(() => animator.Update(0f));
@@ -55,19 +55,20 @@ public class FigureTests
     }
 
     [Theory]
-    [InlineData("Arm", "", "used by an earlier bone")]
-    [InlineData("Hand", "Wrist", "Parent 'Wrist' is not a bone")]
-    [InlineData("Arm.Mesh", "Body", "another bone or part already uses")]
-    public void FigureValidation_NamesTheBadBone(string name, string parent, string expected)
+    [InlineData("Arm", "", "Bones[2].Name", "bone name 'Arm' is used by an earlier bone")]
+    [InlineData("Hand", "Wrist", "Bones[2].Parent", "names the parent 'Wrist', which is not a bone")]
+    [InlineData("Arm.Mesh", "Body", "Bones[1].Parts[0].Name", "part 'Arm.Mesh' of bone 'Arm' has a name another bone or part already uses")]
+    public void FigureValidation_NamesTheBadBoneAndField(string name, string parent, string field, string expected)
     {
         var figure = Figure();
         figure.Bones[1].Parts.Add(new FigurePart());
         figure.Bones.Add(new FigureBone { Name = name, Parent = parent });
 
-        var error = Assert.Single(FigureValidation.Check(figure));
+        var problem = Assert.Single(FigureValidation.Check(figure));
 
-        Assert.Contains(expected, error);
-        Assert.Contains("figure 'Stick'", error);
+        Assert.Equal(field, problem.Field);
+        Assert.Contains(expected, problem.Message);
+        Assert.StartsWith("figure 'Stick': ", problem.Message);
     }
 
     [Fact]

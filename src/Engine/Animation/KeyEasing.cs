@@ -1,0 +1,13 @@
+namespace Knifepoint.Engine.Animation;
+
+internal static class KeyEasing
+{
+    /// <summary>The eased fraction of the way between two keys.</summary>
+    public static float Apply(KeyEase ease, float u) => ease switch
+    {
+        KeyEase.In => u * u,
+        KeyEase.Out => 1f - (1f - u) * (1f - u),
+        KeyEase.InOut => u * u * (3f - 2f * u),
+        _ => u,
+    };
+}
