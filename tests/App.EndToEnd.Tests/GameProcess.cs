@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Knifepoint.App.EndToEnd.Tests;
+
+/// <summary>Runs the built <c>knifepoint</c> executable as a separate process, under Xvfb when there is no display.</summary>
+internal static class GameProcess
+{
+    /// <summary>A run that has not ended by then is killed and reported; it is a hang guard, not a speed check.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "knifepoint.dll");
+
+    /// <summary>Why windowed runs cannot happen here, or null when a display or xvfb-run is available.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (HasDisplay())
+            return null;
+        return FindOnPath("xvfb-run") is null ? "no display and no xvfb-run (install the Debian package xvfb)" : null;
+    }
+
+    /// <summary>Runs the game with a window: on the display if there is one, else inside xvfb-run.</summary>
+    public static Result RunWindowed(params string[] args)
+    {
+        if (HasDisplay())
+            return Run("dotnet", [Executable, .. args], removeDisplay: false);
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable, .. args], removeDisplay: false);
+    }
+
+    /// <summary>Runs the game with DISPLAY and WAYLAND_DISPLAY removed from its environment.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Run("dotnet", [Executable, .. args], removeDisplay: true);
+
+    private static Result Run(string file, string[] args, bool removeDisplay)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        if (removeDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not end within {HangGuard.TotalMinutes} minutes and was killed.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
