@@ -97,7 +97,8 @@ public sealed partial class Animator
         _bound = true;
     }
 
-    private Transform? FindBone(string name) => Transform.Name == name ? Transform : Transform.FindDescendant(name);
+    /// <summary>A bone below this object first, so a figure object named like one of its bones still animates the bone.</summary>
+    private Transform? FindBone(string name) => Transform.FindDescendant(name) ?? (Transform.Name == name ? Transform : null);
 
     private void EvaluatePose(ControllerGraph graph)
     {

@@ -88,6 +88,21 @@ public class FigureTests
     }
 
     [Fact]
+    public void FigureObjectNamedLikeABone_AnimatesTheBoneBelowIt()
+    {
+        var world = new TestWorld();
+        var root = world.Engine.CreateObject("Arm");
+        FigureBuilder.Build(world.Engine, Figure(), root.Transform);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = new AnimatorController { Name = "c", States = [State("Swing", Hold("Swing", 40f))] };
+
+        animator.Update(0f);
+
+        Assert.Equal(40f, ArmDegrees(animator), 2);
+        Assert.Equal(Quaternion.Identity, root.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void DisabledAnimator_LeavesBonesAlone_AndResumesWhenEnabled()
     {
         var world = new TestWorld();
