@@ -112,6 +112,37 @@ public sealed class CollisionBeginTests
         Assert.Equal(["floor<-crate0", "crate0<-floor", "floor<-crate1", "crate1<-floor", "floor<-crate3", "crate3<-floor"], journal);
     }
 
+    [Fact]
+    public void LayerMatrix_PairTurnedOff_PassesThroughWithoutReports_UntilTheLayerChanges()
+    {
+        var world = new TestWorld();
+        var physics = world.Engine.Physics;
+        physics.SetLayerCollision(Layers.Debris, Layers.Character, false);
+        Assert.False(physics.GetLayerCollision(Layers.Character, Layers.Debris));
+        var journal = new List<string>();
+        PhysicsScenes.Floor(world.Engine);
+        var shelf = world.Engine.CreateObject("shelf");
+        shelf.Layer = Layers.Character;
+        shelf.Transform.Position = new Vector3(0f, 1f, 0f);
+        shelf.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 2f);
+        shelf.AddComponent<CollisionJournal>().Journal = journal;
+        var debris = PhysicsScenes.Box(world.Engine, "debris", new Vector3(-1f, 2f, 0f), size: 0.3f);
+        debris.SceneObject.Layer = Layers.Debris;
+        var crate = PhysicsScenes.Box(world.Engine, "crate", new Vector3(1f, 2f, 0f), size: 0.3f);
+
+        world.Advance(2.0);
+        Assert.InRange(debris.Transform.Position.Y, 0.13f, 0.16f);
+        Assert.InRange(crate.Transform.Position.Y, 1.23f, 1.26f);
+        Assert.Equal(["shelf<-crate"], journal);
+
+        // Back on the default layer the debris lands on the shelf when dropped again.
+        debris.SceneObject.Layer = Layers.Default;
+        debris.Transform.Position = new Vector3(-1f, 2f, 0f);
+        world.Advance(2.0);
+        Assert.InRange(debris.Transform.Position.Y, 1.23f, 1.26f);
+        Assert.Equal(["shelf<-crate", "shelf<-debris"], journal);
+    }
+
     private sealed class DisableOnHit : Behaviour
     {
         public Collider? Target;

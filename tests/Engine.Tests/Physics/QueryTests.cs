@@ -105,6 +105,61 @@ public sealed class QueryTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    public static TheoryData<string, CapsuleDirection, Vector3, Vector3, float> ShapeExtents => new()
+    {
+        // collider, capsule direction, object scale, ray origin (aimed at the centre), expected distance
+        { "capsule", CapsuleDirection.Y, Vector3.One, new Vector3(0f, 5f, 0f), 4f },
+        { "capsule", CapsuleDirection.Y, Vector3.One, new Vector3(5f, 0f, 0f), 4.75f },
+        { "capsule", CapsuleDirection.X, Vector3.One, new Vector3(5f, 0f, 0f), 4f },
+        { "capsule", CapsuleDirection.Z, Vector3.One, new Vector3(0f, 0f, -5f), 4f },
+        { "capsule", CapsuleDirection.Y, new Vector3(1f, 2f, 1f), new Vector3(0f, 5f, 0f), 3f },
+        { "box", CapsuleDirection.Y, new Vector3(3f, 1f, 1f), new Vector3(5f, 0f, 0f), 3.5f },
+        { "sphere", CapsuleDirection.Y, new Vector3(1f, 1f, 2f), new Vector3(5f, 0f, 0f), 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeExtents))]
+    public void ColliderShapes_FollowDirectionAndScale(string kind, CapsuleDirection direction, Vector3 scale, Vector3 origin, float expected)
+    {
+        var world = new TestWorld();
+        var obj = Static(world.Engine, "shape", Vector3.Zero);
+        obj.Transform.LocalScale = scale;
+        switch (kind)
+        {
+            case "capsule":
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.25f;
+                capsule.Direction = direction;
+                break;
+            case "box":
+                obj.AddComponent<BoxCollider>();
+                break;
+            default:
+                obj.AddComponent<SphereCollider>();
+                break;
+        }
+
+        Assert.True(world.Engine.Physics.Raycast(origin, -origin, out var hit));
+        Assert.Equal(expected, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
+    public void Collider_ScaledAtRunTime_ResizesAtTheNextFixedStep()
+    {
+        var world = new TestWorld();
+        var obj = Static(world.Engine, "crate", Vector3.Zero);
+        obj.AddComponent<BoxCollider>();
+        var origin = new Vector3(5f, 0f, 0f);
+        Assert.True(world.Engine.Physics.Raycast(origin, -origin, out var before));
+        Assert.Equal(4.5f, before.Distance, 1e-3f);
+
+        obj.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        world.Advance(0.02);
+
+        Assert.True(world.Engine.Physics.Raycast(origin, -origin, out var after));
+        Assert.Equal(3.5f, after.Distance, 1e-3f);
+    }
+
     private static SceneObject Static(GameEngine engine, string name, Vector3 position)
     {
         var obj = engine.CreateObject(name);
