@@ -42,7 +42,12 @@ internal static class WindowedHost
             Fullscreen = window.Fullscreen,
             ScreenshotFolder = dataFolder,
         };
-        var render = new RenderSettings { Shadows = window.Shadows, Msaa = window.Msaa };
+        var render = new RenderSettings
+        {
+            Shadows = window.Shadows,
+            Msaa = window.Msaa,
+            ContentFolder = engine.HasContent ? engine.Content.RootFolder : null,
+        };
         var run = new WindowRun
         {
             Frames = options.Frames,
