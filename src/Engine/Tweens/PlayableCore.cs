@@ -34,9 +34,26 @@ internal abstract class PlayableCore
     /// <summary>The sequence that drives this core, or null when the runner drives it.</summary>
     internal SequenceCore? Owner;
 
-    internal abstract double TotalDuration { get; }
+    /// <summary>Length of the playable without its delay.</summary>
+    internal abstract double ActiveDuration { get; }
 
-    internal abstract float ElapsedFraction { get; }
+    internal double TotalDuration => Delay + ActiveDuration;
+
+    internal float ElapsedFraction
+    {
+        get
+        {
+            double active = Elapsed - Delay;
+            double duration = ActiveDuration;
+            if (active <= 0)
+                return 0f;
+            if (duration <= 0 || active + Tolerance >= duration)
+                return 1f;
+            // Read like the clocks: a frame within the tolerance of a point counts as at it, so 15 frames of
+            // 0.02 s are 0.3 of a second even though their float sum falls just short.
+            return (float)((active + Tolerance) / duration);
+        }
+    }
 
     internal bool IsPlaying => Live && !Paused && (Owner is null || Owner.IsPlaying);
 

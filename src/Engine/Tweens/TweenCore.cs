@@ -20,22 +20,7 @@ internal sealed partial class TweenCore : PlayableCore
     /// <summary>The transform a transform tween or shake drives.</summary>
     internal Transform? Driven;
 
-    internal override double TotalDuration => Delay + Duration;
-
-    internal override float ElapsedFraction
-    {
-        get
-        {
-            double active = Elapsed - Delay;
-            if (active <= 0)
-                return 0f;
-            if (Duration <= 0 || active + Tolerance >= Duration)
-                return 1f;
-            // Read like the clocks: a frame within the tolerance of a point counts as at it, so 15 frames of
-            // 0.02 s are 0.3 of a second even though their float sum falls just short.
-            return (float)((active + Tolerance) / Duration);
-        }
-    }
+    internal override double ActiveDuration => Duration;
 
     internal override bool TargetDied() => IsDead(Target) || IsDead(Driven) || IsDead(AccessTarget);
 
