@@ -63,9 +63,7 @@ public sealed class RigidBody : Behaviour
         get => _useGravity;
         set
         {
-            _useGravity = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _useGravity, value);
         }
     }
 
@@ -76,9 +74,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             PhysicsGuard.NonNegative(value, nameof(LinearDamping), this);
-            _linearDamping = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _linearDamping, value);
         }
     }
 
@@ -89,9 +85,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             PhysicsGuard.NonNegative(value, nameof(AngularDamping), this);
-            _angularDamping = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _angularDamping, value);
         }
     }
 
@@ -102,9 +96,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             PhysicsGuard.NonNegative(value, nameof(Friction), this);
-            _friction = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _friction, value);
         }
     }
 
@@ -115,9 +107,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             PhysicsGuard.InRange(value, 0f, 1f, nameof(Bounciness), this);
-            _bounciness = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _bounciness, value);
         }
     }
 
@@ -128,9 +118,7 @@ public sealed class RigidBody : Behaviour
         get => _continuousCollision;
         set
         {
-            _continuousCollision = value;
-            if (Body is not null)
-                Engine.Physics.ApplyMaterial(Body);
+            SetMaterial(ref _continuousCollision, value);
         }
     }
 
@@ -226,4 +214,12 @@ public sealed class RigidBody : Behaviour
     protected override void OnEnabled() => Engine.Physics.AddBody(this);
 
     protected override void OnDisabled() => Engine.Physics.RemoveBody(this);
+
+    /// <summary>Stores a material setting and hands it to the live body, if there is one.</summary>
+    private void SetMaterial<T>(ref T field, T value)
+    {
+        field = value;
+        if (Body is not null)
+            Engine.Physics.ApplyMaterial(Body);
+    }
 }
