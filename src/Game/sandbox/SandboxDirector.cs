@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knifepoint.Engine;
+using Knifepoint.Engine.Animation;
 using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Effects;
@@ -8,37 +9,56 @@ using Knifepoint.Engine.Tweens;
 
 namespace Knifepoint.Game.Sandbox;
 
-/// <summary>Keeps the sandbox scene moving: a filling cooldown, a sweeping aim line, bursts and a button that pops.</summary>
-/// <remarks>Everything is worked out from the scene's clock, so a screenshot of frame N always shows the same moment.</remarks>
+/// <summary>Keeps the sandbox scene moving: a fighter that dashes and strikes, an enemy thrown as a ragdoll, a
+/// filling cooldown, an aim line, sparks and a button that pops.</summary>
+/// <remarks>
+/// One round lasts <see cref="RoundLength"/> seconds of scene time: the fighter aims from its spot, runs to the
+/// enemy, strikes, the enemy flies off as a ragdoll with sparks, the fighter runs back, and the enemy stands up
+/// again at the start of the next round. Everything follows the scene clock, so frame N always shows the same moment.
+/// </remarks>
 [ContentType]
 public sealed class SandboxDirector : Behaviour, IUpdate
 {
+    private const float RoundLength = 4.5f;
+    private const float DashAt = 0.9f, StrikeAt = 1.35f, HitAt = 1.6f, ReturnAt = 2.6f, HomeAt = 3.3f;
+    private static readonly string[] Attacks = ["Attack_0", "Attack_1", "Attack_2"];
+
+    /// <summary>The fighter: a figure with an animator playing the humanoid controller.</summary>
+    public Animator? Fighter;
+
+    /// <summary>The enemy standing at <see cref="AimTarget"/>; it is hidden while its ragdoll double flies.</summary>
+    public SandboxFigure? Enemy;
+
+    /// <summary>Speed of the ragdoll along the strike, in metres per second, and upwards.</summary>
+    public float ThrowSpeed = 3.5f;
+    public float ThrowLift = 3f;
+
     /// <summary>An image with a radial fill that fills over <see cref="FillPeriod"/> seconds, again and again.</summary>
     public Image? Cooldown;
     public float FillPeriod = 3f;
 
-    /// <summary>The aiming line, from <see cref="AimFrom"/> towards a point that sweeps around <see cref="AimTarget"/>.</summary>
+    /// <summary>The aiming line from <see cref="AimFrom"/> to <see cref="AimTarget"/>, shown while the fighter aims.</summary>
     public LineEffect? AimLine;
     public Transform? AimFrom;
     public Transform? AimTarget;
-    public float AimSweepRadius = 0.8f;
-    public float AimSweepPeriod = 2.5f;
 
-    /// <summary>Plays every <see cref="BurstPeriod"/> seconds.</summary>
+    /// <summary>Sparks played where the strike lands.</summary>
     public ParticleBurst? Burst;
-    public float BurstPeriod = 1.5f;
 
     /// <summary>Pops (shrinks, then springs back) when pressed and every <see cref="PopPeriod"/> seconds on its own.</summary>
     public Button? PopButton;
     public float PopPeriod = 2f;
 
-    [NotCopied] private double _nextBurst;
+    [NotCopied] private double _start;
+    [NotCopied] private int _round = -1;
+    [NotCopied] private float _roundTime;
     [NotCopied] private double _nextPop;
+    [NotCopied] private SceneObject? _ragdoll;
 
     protected override void OnStart()
     {
-        _nextBurst = Engine.Time.ScaledTime + BurstPeriod;
-        _nextPop = Engine.Time.ScaledTime + PopPeriod;
+        _start = Engine.Time.ScaledTime;
+        _nextPop = _start + PopPeriod;
         if (PopButton.IsAlive())
             PopButton.Pressed += OnPressed;
     }
@@ -52,26 +72,142 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     void IUpdate.Update()
     {
         double now = Engine.Time.ScaledTime;
+        double elapsed = now - _start;
+        int round = (int)(elapsed / RoundLength);
+        float t = (float)(elapsed - round * (double)RoundLength);
+        if (round != _round)
+        {
+            _round = round;
+            _roundTime = -1f;
+            BeginRound();
+        }
+        Crossing(t, DashAt, Dash);
+        Crossing(t, StrikeAt, Strike);
+        Crossing(t, HitAt, Hit);
+        Crossing(t, ReturnAt, Return);
+        Crossing(t, HomeAt, Home);
+        _roundTime = t;
+
         if (Cooldown.IsAlive() && FillPeriod > 0f)
-            Cooldown.FillAmount = (float)(now % FillPeriod / FillPeriod);
+            Cooldown.FillAmount = (float)(elapsed % FillPeriod / FillPeriod);
         if (AimLine.IsAlive() && AimFrom.IsAlive() && AimTarget.IsAlive())
         {
-            float angle = (float)(now / AimSweepPeriod * Math.Tau);
-            var origin = AimFrom.Position;
-            var to = AimTarget.Position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * AimSweepRadius;
-            AimLine.Start = origin with { Y = 0.06f };
-            AimLine.End = to with { Y = 0.06f };
-        }
-        if (Burst.IsAlive() && BurstPeriod > 0f && now >= _nextBurst)
-        {
-            _nextBurst += BurstPeriod;
-            Burst.Play();
+            AimLine.Enabled = t < DashAt || t >= HomeAt;
+            AimLine.Start = AimFrom.Position with { Y = 0.06f };
+            AimLine.End = AimTarget.Position with { Y = 0.06f };
         }
         if (PopButton.IsAlive() && PopPeriod > 0f && now >= _nextPop)
         {
             _nextPop += PopPeriod;
             Pop();
         }
+    }
+
+    private void Crossing(float t, float at, Action action)
+    {
+        if (_roundTime < at && t >= at)
+            action();
+    }
+
+    private void BeginRound()
+    {
+        if (_ragdoll.IsAlive())
+            Engine.Destroy(_ragdoll);
+        _ragdoll = null;
+        if (Enemy.IsAlive())
+            Enemy.SceneObject.SetActive(true);
+        if (Fighter.IsAlive() && AimFrom.IsAlive() && AimTarget.IsAlive())
+        {
+            Fighter.Transform.KillTweens();
+            Fighter.Transform.Position = AimFrom.Position;
+            Face(Fighter.Transform, AimTarget.Position);
+            Fighter.SetTrigger("Idle");
+        }
+    }
+
+    private void Dash()
+    {
+        if (!Fighter.IsAlive() || !AimFrom.IsAlive() || !AimTarget.IsAlive())
+            return;
+        var direction = Vector3.Normalize(AimTarget.Position - AimFrom.Position);
+        Fighter.SetTrigger("Move");
+        Fighter.Transform.MoveTo(AimTarget.Position - direction * 0.85f, StrikeAt - DashAt).SetEase(Ease.OutQuad);
+    }
+
+    private void Strike()
+    {
+        if (Fighter.IsAlive())
+            Fighter.SetTrigger(Attacks[_round % Attacks.Length]);
+    }
+
+    private void Hit()
+    {
+        if (!Enemy.IsAlive() || !AimFrom.IsAlive() || !AimTarget.IsAlive() || Enemy.Figure is null)
+            return;
+        var direction = Vector3.Normalize(AimTarget.Position - AimFrom.Position);
+        _ragdoll = ThrowDouble(Enemy, direction * ThrowSpeed + Vector3.UnitY * ThrowLift);
+        Enemy.SceneObject.SetActive(false);
+        if (Burst.IsAlive())
+        {
+            Burst.Transform.Position = AimTarget.Position + new Vector3(0f, 1.1f, 0f) - direction * 0.3f;
+            Burst.Play();
+        }
+    }
+
+    private void Return()
+    {
+        if (!Fighter.IsAlive() || !AimFrom.IsAlive())
+            return;
+        Fighter.SetTrigger("Move");
+        Face(Fighter.Transform, AimFrom.Position);
+        Fighter.Transform.MoveTo(AimFrom.Position, HomeAt - ReturnAt).SetEase(Ease.InOutQuad);
+    }
+
+    private void Home()
+    {
+        if (!Fighter.IsAlive() || !AimTarget.IsAlive())
+            return;
+        Fighter.SetTrigger("Idle");
+        Face(Fighter.Transform, AimTarget.Position);
+    }
+
+    /// <summary>A ragdoll copy of the enemy in its current pose, moving at <paramref name="velocity"/>.</summary>
+    private SceneObject ThrowDouble(SandboxFigure enemy, Vector3 velocity)
+    {
+        var source = enemy.Transform;
+        var root = Engine.CreateObject($"{enemy.Name} (ragdoll)");
+        root.Transform.SetPositionAndRotation(source.Position, source.Rotation);
+        SandboxFigure.Build(Engine, enemy.Figure!, root.Transform, enemy.Recolor);
+        CopyPose(source, root.Transform);
+        // Upper parts fly faster than the feet, so the body tips over backwards as it goes.
+        float baseY = root.Transform.Position.Y;
+        foreach (var body in SandboxRagdoll.Attach(root.Transform))
+        {
+            float height = MathUtil.Clamp01((body.Transform.Position.Y - baseY) / 1.7f);
+            body.Velocity = new Vector3(velocity.X, 0f, velocity.Z) * (0.2f + 1.3f * height) + Vector3.UnitY * velocity.Y;
+        }
+        return root;
+    }
+
+    private static void CopyPose(Transform from, Transform to)
+    {
+        for (int i = 0; i < to.ChildCount; i++)
+        {
+            var child = to.GetChild(i);
+            var match = from.Find(child.Name);
+            if (match is null)
+                continue;
+            child.LocalPosition = match.LocalPosition;
+            child.LocalRotation = match.LocalRotation;
+            CopyPose(match, child);
+        }
+    }
+
+    private static void Face(Transform t, Vector3 target)
+    {
+        var flat = target with { Y = t.Position.Y };
+        if (Vector3.DistanceSquared(flat, t.Position) > 1e-6f)
+            t.LookAt(flat);
     }
 
     private void OnPressed(PointerButton button) => Pop();
