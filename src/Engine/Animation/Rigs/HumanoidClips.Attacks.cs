@@ -10,7 +10,7 @@ public static partial class HumanoidClips
     public static AnimationClip Attack0()
     {
         var windUp = Body(new(0.05f, -0.08f, -0.02f), new(0, 34, 0), new(4, 12, 0), new(0, 14, 0))
-            .Arms(new Vector3(-10, 30, 80), -100, new Vector3(-75, 0, -5), -25)
+            .Arms(new Vector3(-40, 80, 40), -100, new Vector3(-75, 0, -5), -25)
             .With(HandR, 20)
             .Look(new Vector3(0, -26, 0), new Vector3(0, -20, 0))
             .StanceFeet();
