@@ -6,7 +6,7 @@ namespace Knifepoint.Engine.Content;
 /// <summary>Builds the objects of scene and template files: first every object and component (so ids exist), then their fields.</summary>
 internal static partial class ObjectTree
 {
-    private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "transform", "figure", "boneIds", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
     private readonly record struct PendingComponent(Component Component, ContentNode Node, string Path);
@@ -53,6 +53,7 @@ internal static partial class ObjectTree
         if (node.Get("id") is { } idNode)
             RegisterId(b, idNode, obj, path);
         ReadHeader(b, node, obj, path);
+        BuildFigure(b, node, obj, path);
 
         if (node.Get("components") is { } components)
         {
@@ -175,18 +176,28 @@ internal static partial class ObjectTree
 
     private static void RegisterId(ContentBuild b, ContentNode idNode, EngineObject target, string path)
     {
-        if (idNode.Kind != NodeKind.String || !IdPattern().IsMatch(idNode.Text))
+        if (idNode.Kind != NodeKind.String)
         {
             b.Error(idNode, path + ".id", "an id is letters, digits, '_' and '-' (referenced as \"#id\")");
             return;
         }
-        if (b.IdOffsets.TryGetValue(idNode.Text, out int first))
+        RegisterId(b, idNode.Text, idNode.Offset, target, path + ".id");
+    }
+
+    private static void RegisterId(ContentBuild b, string id, int offset, EngineObject target, string fieldPath)
+    {
+        if (!IdPattern().IsMatch(id))
         {
-            b.Error(idNode, path + ".id", $"the id '{idNode.Text}' is used twice (first on line {b.Source.Position(first).Line})");
+            b.Error(offset, fieldPath, "an id is letters, digits, '_' and '-' (referenced as \"#id\")");
             return;
         }
-        b.Ids[idNode.Text] = target;
-        b.IdOffsets[idNode.Text] = idNode.Offset;
+        if (b.IdOffsets.TryGetValue(id, out int first))
+        {
+            b.Error(offset, fieldPath, $"the id '{id}' is used twice (first on line {b.Source.Position(first).Line})");
+            return;
+        }
+        b.Ids[id] = target;
+        b.IdOffsets[id] = offset;
     }
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
