@@ -81,11 +81,16 @@ public sealed class SandboxDirector : Behaviour, IUpdate
             _roundTime = -1f;
             BeginRound();
         }
-        Crossing(t, DashAt, Dash);
-        Crossing(t, StrikeAt, Strike);
-        Crossing(t, HitAt, Hit);
-        Crossing(t, ReturnAt, Return);
-        Crossing(t, HomeAt, Home);
+        if (Crosses(t, DashAt))
+            Dash();
+        if (Crosses(t, StrikeAt))
+            Strike();
+        if (Crosses(t, HitAt))
+            Hit();
+        if (Crosses(t, ReturnAt))
+            Return();
+        if (Crosses(t, HomeAt))
+            Home();
         _roundTime = t;
 
         if (Cooldown.IsAlive() && FillPeriod > 0f)
@@ -103,11 +108,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         }
     }
 
-    private void Crossing(float t, float at, Action action)
-    {
-        if (_roundTime < at && t >= at)
-            action();
-    }
+    private bool Crosses(float t, float at) => _roundTime < at && t >= at;
 
     private void BeginRound()
     {
