@@ -4,23 +4,24 @@ using RColor = Raylib_cs.Color;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
-/// <summary>The scene's lit shader and the one material every lit mesh is drawn with.</summary>
-/// <remarks>
-/// Per draw only the albedo colour changes (raylib sends it as <c>colDiffuse</c>); everything else is set
-/// once per frame. Uniform locations are looked up once, so drawing allocates nothing.
-/// </remarks>
-internal sealed unsafe class LitShader : IDisposable
+/// <summary>The scene's lit shader: sun with soft shadows, hemispheric ambient, a little specular and rim light, fog.</summary>
+/// <remarks>Uniform locations are looked up once and the lighting is set once per frame, so drawing allocates nothing.</remarks>
+internal sealed class LitShader : IDisposable
 {
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly int _lightVP, _normalOffset, _sunDirection, _sunColor, _skyAmbient, _groundAmbient;
-    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams;
+    /// <summary>Texture unit the shadow map is bound to while the lit batches draw.</summary>
+    private const int ShadowUnit = 3;
 
-    public LitShader()
+    private readonly Shader _shader;
+    private readonly int _mvp, _lightVP, _normalOffset, _sunDirection, _sunColor, _skyAmbient, _groundAmbient;
+    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams, _shadowMap;
+    private uint _boundShadow;
+
+    public unsafe LitShader()
     {
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_shader))
             throw new InvalidOperationException("The lit scene shader did not compile or link; the GL log above says why.");
+        _mvp = Location("mvp");
         _lightVP = Location("lightVP");
         _normalOffset = Location("shadowNormalOffset");
         _sunDirection = Location("sunDirection");
@@ -32,15 +33,15 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = Location("fogRange");
         _shadowParams = Location("shadowParams");
         _groundParams = Location("groundParams");
-        // DrawMesh binds every material map that has a texture; the occlusion slot carries the shadow map.
-        _shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Location("shadowMap");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _shadowMap = Location("shadowMap");
+        Attributes = (
+            _shader.Locs[(int)ShaderLocationIndex.VertexPosition],
+            _shader.Locs[(int)ShaderLocationIndex.VertexNormal],
+            _shader.Locs[(int)ShaderLocationIndex.VertexColor]);
     }
 
-    public Material Material => _material;
-
-    public void SetColor(Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(color);
+    /// <summary>Attribute locations for <see cref="GeometryBatch"/>.</summary>
+    public (int Position, int Normal, int Color) Attributes { get; }
 
     public void SetLighting(in SceneLighting light, Vector3 viewPosition)
     {
@@ -54,9 +55,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <param name="lightViewProjection">Row-vector light matrix with GL depth.</param>
-    public void SetShadow(bool enabled, Texture2D depth, Matrix4x4 lightViewProjection, float texelWorldSize, int mapSize, float strength, float bias)
+    public void SetShadow(bool enabled, uint depthTexture, Matrix4x4 lightViewProjection, float texelWorldSize, int mapSize, float strength, float bias)
     {
-        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = enabled ? depth : default;
+        _boundShadow = enabled ? depthTexture : 0;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowMap, ShadowUnit, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValueMatrix(_shader, _lightVP, ClipSpace.ToRaylib(lightViewProjection));
         Raylib_cs.Raylib.SetShaderValue(_shader, _normalOffset, enabled ? texelWorldSize * 1.5f : 0f, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(_shader, _shadowParams, new Vector4(1f / mapSize, strength, bias, enabled ? 1f : 0f), ShaderUniformDataType.Vec4);
@@ -65,6 +67,30 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Turns the tiled ground pattern on for the draws that follow (tile size in metres).</summary>
     public void SetGround(bool on, float tileSize, float groutDarkness, float tileVariation) =>
         Raylib_cs.Raylib.SetShaderValue(_shader, _groundParams, new Vector4(on ? 1f : 0f, tileSize, groutDarkness, tileVariation), ShaderUniformDataType.Vec4);
+
+    /// <summary>Makes the shader current with the camera's view-projection (row-vector, GL depth) and binds the shadow map.</summary>
+    public void Begin(Matrix4x4 viewProjectionGl)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvp, ClipSpace.ToRaylib(viewProjectionGl));
+        if (_boundShadow != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.EnableTexture(_boundShadow);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    public void End()
+    {
+        if (_boundShadow != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+    }
 
     private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
 
@@ -76,9 +102,5 @@ internal sealed unsafe class LitShader : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    public void Dispose()
-    {
-        // The default material's maps array belongs to raylib; only the shader is ours to unload.
-        Raylib_cs.Raylib.UnloadShader(_shader);
-    }
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knifepoint.Engine.Effects;
 using Knifepoint.Engine.Rendering;
-using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -11,11 +10,14 @@ internal sealed class SceneGather
 {
     internal struct Entry
     {
-        public Mesh Mesh;
-        public Mesh ShadowMesh;
-        /// <summary>In raylib's layout, ready for DrawMesh.</summary>
+        public MeshData Mesh;
+        public MeshData ShadowMesh;
+        /// <summary>Row-vector local-to-world matrix of the unit mesh.</summary>
         public Matrix4x4 World;
-        public Color Color;
+        /// <summary>Inverse transpose of <see cref="World"/>, for normals.</summary>
+        public Matrix4x4 Normal;
+        /// <summary>RGBA bytes in memory order.</summary>
+        public uint Color;
         public Vector3 Centre;
         public float Radius;
         public bool CastsShadow;
@@ -78,12 +80,20 @@ internal sealed class SceneGather
         ref var item = ref _items[Count++];
         item.Mesh = mesh;
         item.ShadowMesh = shadowMesh;
-        item.World = ClipSpace.ToRaylib(local * toWorld);
-        item.Color = r.Color;
+        var world = local * toWorld;
+        item.World = world;
+        item.Normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        item.Color = Pack(r.Color);
         item.Centre = Vector3.Transform(r.Offset, toWorld);
         var extent = r.Shape == PrimitiveShape.Capsule ? scale with { Y = r.Size.Y } : scale;
         item.Radius = 0.5f * extent.Length() * MaxAxisScale(toWorld);
         item.CastsShadow = r.CastsShadow;
+    }
+
+    public static uint Pack(Color c)
+    {
+        var b = LitShader.ToBytes(c);
+        return b.R | (uint)b.G << 8 | (uint)b.B << 16 | (uint)b.A << 24;
     }
 
     private static float MaxAxisScale(in Matrix4x4 m)

@@ -20,6 +20,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
     private readonly ShadowMap? _shadow;
+    private readonly BatchSet? _shadowBatches;
+    private readonly BatchSet _litBatches;
+    private readonly BatchSet _groundBatch;
+    private Matrix4x4 _lightView, _lightProjectionGl;
     private readonly SceneGather _primitives = new();
     private readonly CanvasPainter _canvas;
     private readonly SpriteTextures _sprites;
@@ -34,6 +38,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
+        _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
+        _litBatches = new BatchSet(_lit.Attributes);
+        _groundBatch = new BatchSet(_lit.Attributes);
         _sprites = new SpriteTextures(log, settings.ContentFolder);
         _decals = new DecalTextures(_sprites);
         _effects = new EffectsPainter(_decals);
@@ -58,11 +65,13 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         int width = Raylib_cs.Raylib.GetScreenWidth();
         int height = Raylib_cs.Raylib.GetScreenHeight();
         var view = ViewResolver.Resolve(engine);
+        var light = Lighting;
         _primitives.Gather(engine, _meshes);
+        // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
+        FillBatches(view, light);
 
         Raylib_cs.Raylib.BeginDrawing();
-        var light = Lighting;
-        DrawShadowPass(view, light);
+        DrawShadowPass();
         DrawBackground(view, width, height);
         DrawScene(view, light);
         _canvas.Draw(engine);
@@ -70,28 +79,59 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    private void DrawShadowPass(in RenderView view, in SceneLighting light)
+    private void FillBatches(in RenderView view, in SceneLighting light)
     {
-        if (_shadow is null)
+        _shadowBatches?.Clear();
+        _litBatches.Clear();
+        _groundBatch.Clear();
+        if (_shadow is not null && _shadowBatches is not null)
         {
-            _lit.SetShadow(false, default, Matrix4x4.Identity, 0f, 1, 0f, 0f);
-            return;
+            ShadowFit.Fit(view, light.SunDirection, _shadow.Size, out _lightView, out var lightProjection, out float texel, out float depthRange);
+            var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
+            _lightProjectionGl = ClipSpace.ToGlDepth(lightProjection);
+            for (int i = 0; i < _primitives.Count; i++)
+            {
+                ref var item = ref _primitives[i];
+                if (item.CastsShadow && lightFrustum.IntersectsSphere(item.Centre, item.Radius))
+                    _shadowBatches.Add(item.ShadowMesh, item.World, item.Normal, 0u);
+            }
+            // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
+            float bias = 1.5f * texel / depthRange;
+            _lit.SetShadow(true, _shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, _shadow.Size, light.ShadowStrength, bias);
+            _shadowBatches.Upload();
         }
-        ShadowFit.Fit(view, light.SunDirection, _shadow.Size, out var lightView, out var lightProjection, out float texel, out float depthRange);
-        var frustum = Frustum.FromViewProjection(lightView * lightProjection);
-        var projectionGl = ClipSpace.ToGlDepth(lightProjection);
-        _shadow.Begin(lightView, projectionGl);
-        var material = _shadow.DepthMaterial;
+        else
+        {
+            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 1, 0f, 0f);
+        }
+
+        var frustum = Frustum.FromViewProjection(view.ViewProjection);
+        int drawn = 0;
         for (int i = 0; i < _primitives.Count; i++)
         {
             ref var item = ref _primitives[i];
-            if (item.CastsShadow && frustum.IntersectsSphere(item.Centre, item.Radius))
-                Raylib_cs.Raylib.DrawMesh(item.ShadowMesh, material, item.World);
+            if (!frustum.IntersectsSphere(item.Centre, item.Radius))
+                continue;
+            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+            drawn++;
         }
+        DrawnPrimitives = drawn;
+        _litBatches.Upload();
+
+        // The ground follows the camera in whole metres; its pattern is computed from world positions.
+        var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
+        var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
+        _groundBatch.Add(_meshes.Plane, ground, Matrix4x4.Identity, SceneGather.Pack(GroundColor));
+        _groundBatch.Upload();
+    }
+
+    private void DrawShadowPass()
+    {
+        if (_shadow is null || _shadowBatches is null)
+            return;
+        _shadow.Begin(_lightView, _lightProjectionGl);
+        _shadowBatches.Draw();
         _shadow.End();
-        // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
-        float bias = 1.5f * texel / depthRange;
-        _lit.SetShadow(true, _shadow.DepthTexture, lightView * projectionGl, texel, _shadow.Size, light.ShadowStrength, bias);
     }
 
     private static void DrawBackground(in RenderView view, int width, int height)
@@ -110,46 +150,27 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawScene(in RenderView view, in SceneLighting light)
     {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _lit.SetLighting(light, view.Position);
+        _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+        _lit.SetGround(true, 1.5f, 0.22f, 0.07f);
+        _groundBatch.Draw();
+        _lit.SetGround(false, 1f, 0f, 0f);
+        _litBatches.Draw();
+        _lit.End();
+
+        // Effects go through raylib's own batch, which takes the camera from the matrix stack.
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(ClipSpace.ToGlDepth(view.Projection)));
         Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(view.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        _lit.SetLighting(light, view.Position);
-        DrawGround(view);
-        _lit.SetGround(false, 1f, 0f, 0f);
-        var frustum = Frustum.FromViewProjection(view.ViewProjection);
-        var material = _lit.Material;
-        int drawn = 0;
-        for (int i = 0; i < _primitives.Count; i++)
-        {
-            ref var item = ref _primitives[i];
-            if (!frustum.IntersectsSphere(item.Centre, item.Radius))
-                continue;
-            _lit.SetColor(item.Color);
-            Raylib_cs.Raylib.DrawMesh(item.Mesh, material, item.World);
-            drawn++;
-        }
-        DrawnPrimitives = drawn;
         _effects.Draw(_primitives, view);
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-    }
-
-    private void DrawGround(in RenderView view)
-    {
-        // The ground follows the camera in whole tiles; the pattern is computed from world positions.
-        var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
-        var world = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
-        _lit.SetGround(true, 1.5f, 0.22f, 0.07f);
-        _lit.SetColor(GroundColor);
-        Raylib_cs.Raylib.DrawMesh(_meshes.Plane, _lit.Material, ClipSpace.ToRaylib(world));
+        Rlgl.DisableDepthTest();
     }
 
     private void CaptureIfRequested()
@@ -178,8 +199,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _canvas.Dispose();
         _decals.Dispose();
         _sprites.Dispose();
+        _shadowBatches?.Dispose();
+        _litBatches.Dispose();
+        _groundBatch.Dispose();
         _shadow?.Dispose();
         _lit.Dispose();
-        _meshes.Dispose();
     }
 }

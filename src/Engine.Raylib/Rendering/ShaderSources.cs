@@ -3,26 +3,27 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 /// <summary>GLSL 3.30 sources of the scene shaders; raylib binds the attributes and matrices by these names.</summary>
 internal static class ShaderSources
 {
+    /// <summary>Vertices arrive in world space (see <see cref="GeometryBatch"/>); <c>mvp</c> is the view-projection.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightVP;
         // World distance the shadow lookup moves along the normal: keeps lit faces free of acne.
         uniform float shadowNormalOffset;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vLight;
+        out vec4 vColor;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            vWorld = world.xyz;
+            vec3 n = normalize(vertexNormal);
+            vWorld = vertexPosition;
             vNormal = n;
-            vLight = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            vColor = vertexColor;
+            vLight = lightVP * vec4(vertexPosition + n * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,7 +33,7 @@ internal static class ShaderSources
         in vec3 vWorld;
         in vec3 vNormal;
         in vec4 vLight;
-        uniform vec4 colDiffuse;
+        in vec4 vColor;
         uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -69,19 +70,25 @@ internal static class ShaderSources
             if (shadowParams.w < 0.5) return 1.0;
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float t = shadowParams.x * 1.3;
+            // Four texels around the point, blended by where it falls between them: smooth edges for four taps.
+            float size = 1.0 / shadowParams.x;
+            vec2 texel = p.xy * size - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            vec2 uv = (base + 0.5) * shadowParams.x;
             float reference = p.z - shadowParams.z;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += step(reference, texture(shadowMap, p.xy + vec2(x, y) * t).r);
-            return mix(1.0, lit / 9.0, shadowParams.y);
+            float a = step(reference, texture(shadowMap, uv).r);
+            float b = step(reference, texture(shadowMap, uv + vec2(shadowParams.x, 0.0)).r);
+            float c = step(reference, texture(shadowMap, uv + vec2(0.0, shadowParams.x)).r);
+            float d = step(reference, texture(shadowMap, uv + vec2(shadowParams.x)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return mix(1.0, lit, shadowParams.y);
         }
 
         void main()
         {
             vec3 n = normalize(vNormal);
-            vec3 albedo = colDiffuse.rgb;
+            vec3 albedo = vColor.rgb;
             if (groundParams.x > 0.5) albedo *= groundPattern(vWorld.xz);
             vec3 toEye = normalize(viewPosition - vWorld);
             float ndl = dot(n, sunDirection);
@@ -94,7 +101,7 @@ internal static class ShaderSources
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22 * (1.0 - groundParams.x);
             vec3 color = lit + vec3(spec) + rim * mix(skyAmbient, vec3(1.0), 0.5);
             float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, vWorld));
-            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(color, fogColor, fog), vColor.a);
         }
         """;
 

@@ -9,7 +9,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly uint _framebuffer;
     private readonly RenderTexture2D _target;
     private readonly Shader _depthShader;
-    private Material _depthMaterial;
+    private readonly int _mvp;
 
     public ShadowMap(int size)
     {
@@ -28,13 +28,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_depthShader))
             throw new InvalidOperationException("The shadow depth shader did not compile or link; the GL log above says why.");
-        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
+        _mvp = Raylib_cs.Raylib.GetShaderLocation(_depthShader, "mvp");
+        Attributes = (_depthShader.Locs[(int)ShaderLocationIndex.VertexPosition], -1, -1);
     }
+
+    /// <summary>Attribute locations for <see cref="GeometryBatch"/>: the depth pass reads positions only.</summary>
+    public (int Position, int Normal, int Color) Attributes { get; }
 
     public int Size { get; }
     public Texture2D DepthTexture { get; }
-    public Material DepthMaterial => _depthMaterial;
 
     /// <param name="view">Row-vector light view.</param>
     /// <param name="projectionGl">Row-vector light projection with GL depth.</param>
@@ -42,17 +44,18 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(projectionGl));
-        Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         // Drawing the far side of each caster keeps the lit side free of self-shadowing.
         Rlgl.SetCullFace(0);
+        Rlgl.EnableShader(_depthShader.Id);
+        Rlgl.SetUniformMatrix(_mvp, ClipSpace.ToRaylib(view * projectionGl));
     }
 
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndTextureMode();
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>Up to 65 535 world-space vertices drawn with one call: many primitives merged into one buffer each frame.</summary>
+/// <remarks>
+/// Under software GL each draw call costs about as much as a few hundred vertices, so the primitives of a frame
+/// are transformed on the CPU and sent as a few large buffers instead of one draw each. The buffers are written
+/// at the start of the frame, before any draw of the frame uses them, so the driver never has to wait.
+/// </remarks>
+internal sealed unsafe class GeometryBatch : IDisposable
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    private readonly BatchVertex[] _vertices;
+    private readonly ushort[] _indices;
+    private readonly uint _vao, _vbo, _ebo;
+
+    /// <param name="attributes">Attribute locations of the shader that reads positions, normals and colours (-1 when unused).</param>
+    public GeometryBatch(int maxIndices, (int Position, int Normal, int Color) attributes)
+    {
+        _vertices = new BatchVertex[MaxVertices];
+        _indices = new ushort[maxIndices];
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (BatchVertex* v = _vertices)
+            _vbo = Rlgl.LoadVertexBuffer(v, _vertices.Length * BatchVertex.Stride, true);
+        Attribute(attributes.Position, 3, Rlgl.FLOAT, false, 0);
+        Attribute(attributes.Normal, 3, Rlgl.FLOAT, false, BatchVertex.NormalOffset);
+        Attribute(attributes.Color, 4, Rlgl.UNSIGNED_BYTE, true, BatchVertex.ColorOffset);
+        fixed (ushort* i = _indices)
+            _ebo = Rlgl.LoadVertexBufferElement(i, _indices.Length * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+    }
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    public void Clear() => (VertexCount, IndexCount) = (0, 0);
+
+    public bool Fits(MeshData mesh) => VertexCount + mesh.VertexCount <= MaxVertices && IndexCount + mesh.Indices.Length <= _indices.Length;
+
+    /// <param name="world">Row-vector local-to-world matrix.</param>
+    /// <param name="normalMatrix">Inverse transpose of <paramref name="world"/> (normals are normalised in the shader).</param>
+    public void Add(MeshData mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
+    {
+        int baseVertex = VertexCount;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var vertices = _vertices.AsSpan(baseVertex, positions.Length);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            v.Position = Vector3.Transform(positions[i], world);
+            v.Normal = Vector3.TransformNormal(normals[i], normalMatrix);
+            v.Color = color;
+        }
+        var source = mesh.Indices;
+        var indices = _indices.AsSpan(IndexCount, source.Length);
+        for (int i = 0; i < indices.Length; i++)
+            indices[i] = (ushort)(source[i] + baseVertex);
+        VertexCount += positions.Length;
+        IndexCount += source.Length;
+    }
+
+    public void Upload()
+    {
+        if (IndexCount == 0)
+            return;
+        // The element buffer binding belongs to whichever vertex array is bound, so bind ours first.
+        Rlgl.EnableVertexArray(_vao);
+        fixed (BatchVertex* v = _vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, v, VertexCount * BatchVertex.Stride, 0);
+        fixed (ushort* i = _indices)
+            Rlgl.UpdateVertexBufferElements(_ebo, i, IndexCount * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws the batch with the shader and matrices already set.</summary>
+    public void Draw()
+    {
+        if (IndexCount == 0)
+            return;
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(int location, int components, int type, bool normalized, int offset)
+    {
+        if (location < 0)
+            return;
+        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, BatchVertex.Stride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        Rlgl.UnloadVertexArray(_vao);
+    }
+}
