@@ -20,9 +20,9 @@ public readonly record struct SceneLighting
     public static SceneLighting Afternoon => new()
     {
         SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f)),
-        SunColor = new Vector3(0.74f, 0.70f, 0.62f),
-        SkyAmbient = new Vector3(0.44f, 0.47f, 0.55f),
-        GroundAmbient = new Vector3(0.30f, 0.27f, 0.25f),
+        SunColor = new Vector3(0.80f, 0.75f, 0.66f),
+        SkyAmbient = new Vector3(0.50f, 0.53f, 0.60f),
+        GroundAmbient = new Vector3(0.34f, 0.31f, 0.29f),
         FogColor = new Vector3(0.85f, 0.89f, 0.94f),
         FogStart = 28f,
         FogEnd = 70f,

@@ -49,7 +49,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
 
-    public Color GroundColor { get; set; } = new(0.84f, 0.79f, 0.72f);
+    public Color GroundColor { get; set; } = new(0.80f, 0.75f, 0.68f);
 
     /// <summary>Number of primitives drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
