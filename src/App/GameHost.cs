@@ -44,7 +44,7 @@ public static class GameHost
         {
             var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
             ListExtensions.SetSeed(options.Seed);
-            log.Info($"Knifepoint starting: headless, seed {options.Seed}, data folder {dataFolder}");
+            log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
             if (!AttachContent(engine, contentFolder, stderr))
                 return ExitCodes.Failure;
             if (options.Scene is not null)
