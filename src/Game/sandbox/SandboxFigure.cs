@@ -15,11 +15,20 @@ public sealed class SandboxFigure : Behaviour
     /// <summary>Parts whose colour equals a swap's From are drawn in its To (shirt and trousers of an enemy, say).</summary>
     public List<ColorSwap> Recolor = [];
 
+    /// <summary>A figure built under the bone named <see cref="WeaponSlot"/>, such as a knife in the hand.</summary>
+    public Figure? Weapon;
+    public string WeaponSlot = "WeaponSlot";
+
     protected override void OnCreated()
     {
         if (Figure is null)
             throw new InvalidOperationException($"SandboxFigure on '{Name}' has no Figure; set it to a file such as figures/humanoid.json.");
         Build(Engine, Figure, Transform, Recolor);
+        if (Weapon is null)
+            return;
+        var slot = Transform.FindDescendant(WeaponSlot)
+            ?? throw new InvalidOperationException($"SandboxFigure on '{Name}': {Figure} has no bone '{WeaponSlot}' to hold the weapon.");
+        FigureBuilder.Build(Engine, Weapon, slot);
     }
 
     /// <summary>Builds <paramref name="figure"/> under <paramref name="parent"/> and applies the colour swaps.</summary>
