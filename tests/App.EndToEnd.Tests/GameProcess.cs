@@ -32,6 +32,24 @@ internal static class GameProcess
         return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable, .. args], removeDisplay: false);
     }
 
+    /// <summary>Why scripted pointer input cannot be sent here (it needs xvfb-run and xdotool), or null.</summary>
+    public static string? WhyNoScriptedInput() =>
+        FindOnPath("xvfb-run") is null ? "no xvfb-run (Debian package xvfb)" : FindOnPath("xdotool") is null ? "no xdotool (Debian package xdotool)" : null;
+
+    /// <summary>
+    /// Runs the game in a fresh Xvfb and, once its window exists, plays <paramref name="xdotool"/> against it
+    /// (xdotool commands with <c>$w</c> standing for the window id), then waits for the game to end.
+    /// </summary>
+    public static Result RunWindowedWithInput(string xdotool, params string[] args)
+    {
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        string game = string.Join(' ', new[] { "dotnet", Executable }.Concat(args).Select(Quote));
+        string script = $"{game} & pid=$!; w=$(xdotool search --sync --name Knifepoint | head -1); sleep 0.5; {xdotool}; wait $pid";
+        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], removeDisplay: false);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
     /// <summary>Runs the game with DISPLAY and WAYLAND_DISPLAY removed from its environment.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run("dotnet", [Executable, .. args], removeDisplay: true);
 

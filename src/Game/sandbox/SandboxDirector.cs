@@ -54,6 +54,11 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     [NotCopied] private float _roundTime;
     [NotCopied] private double _nextPop;
     [NotCopied] private SceneObject? _ragdoll;
+    [NotCopied] private TrailEffect? _trail;
+
+    /// <summary>Name of the object at the weapon's tip that leaves a trail while the fighter strikes.</summary>
+    public string TrailFrom = "Dagger.Tip";
+    public Color TrailColor = new(1f, 1f, 1f, 0.8f);
 
     protected override void OnStart()
     {
@@ -61,6 +66,23 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         _nextPop = _start + PopPeriod;
         if (PopButton.IsAlive())
             PopButton.Pressed += OnPressed;
+        if (Fighter.IsAlive() && Fighter.Transform.FindDescendant(TrailFrom) is { } tip)
+        {
+            _trail = tip.SceneObject.AddComponent<TrailEffect>();
+            _trail.Width = 0.09f;
+            _trail.Lifetime = 0.25f;
+            _trail.Color = TrailColor;
+            _trail.Emitting = false;
+        }
+    }
+
+    /// <summary>The canvas button's click: logs it, so runs can tell the pointer reached the button.</summary>
+    [Bindable]
+    public void OnStrikeButton()
+    {
+        Engine.Log.Info("Sandbox: the strike button was clicked");
+        if (PopButton.IsAlive())
+            Pop();
     }
 
     protected override void OnDestroyed()
@@ -101,6 +123,8 @@ public sealed class SandboxDirector : Behaviour, IUpdate
             AimLine.Start = AimFrom.Position with { Y = 0.06f };
             AimLine.End = AimTarget.Position with { Y = 0.06f };
         }
+        if (_trail.IsAlive())
+            _trail.Emitting = t >= StrikeAt && t < ReturnAt;
         if (PopButton.IsAlive() && PopPeriod > 0f && now >= _nextPop)
         {
             _nextPop += PopPeriod;
