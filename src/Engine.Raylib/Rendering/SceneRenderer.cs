@@ -49,7 +49,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
 
-    public Color GroundColor { get; set; } = new(0.80f, 0.75f, 0.68f);
+    public Color GroundColor { get; set; } = new(0.79f, 0.73f, 0.66f);
 
     /// <summary>Number of primitives drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
@@ -74,6 +74,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawShadowPass();
         DrawBackground(view, width, height);
         DrawScene(view, light);
+        DrawVignette(width, height);
         _canvas.Draw(engine);
         CaptureIfRequested();
         Raylib_cs.Raylib.EndDrawing();
@@ -155,7 +156,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         _lit.SetLighting(light, view.Position);
         _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
-        _lit.SetGround(true, 1.5f, 0.22f, 0.07f);
+        _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
         _groundBatch.Draw();
         _lit.SetGround(false, 1f, 0f, 0f);
         _litBatches.Draw();
@@ -171,6 +172,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawVignette(int width, int height)
+    {
+        var texture = _decals.Vignette;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void CaptureIfRequested()
