@@ -21,12 +21,8 @@ internal sealed class EffectsPainter
         public Raylib_cs.Color Color;
     }
 
-    private sealed class FarToNear : IComparer<Sprite3>
-    {
-        public int Compare(Sprite3 a, Sprite3 b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private static readonly FarToNear ByDepth = new();
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<Sprite3> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly DecalTextures _textures;
     private Sprite3[] _particles = new Sprite3[512];
@@ -140,7 +136,7 @@ internal sealed class EffectsPainter
         }
         if (count == 0)
             return;
-        Array.Sort(_particles, 0, count, ByDepth);
+        _particles.AsSpan(0, count).Sort(FarToNear);
         // Camera axes in world space: the columns of the view's rotation.
         var right = new Vector3(view.View.M11, view.View.M21, view.View.M31);
         var up = new Vector3(view.View.M12, view.View.M22, view.View.M32);
