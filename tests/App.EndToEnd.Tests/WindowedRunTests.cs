@@ -53,6 +53,20 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void DrawnFrames_OfALevelOfFigures_AllocateNoManagedMemory()
+    {
+        string? noWindow = GameProcess.WhyNoWindow();
+        Skip.If(noWindow is not null, noWindow);
+
+        var result = GameProcess.RunWindowed("--scene", "BenchTenFigures", "--frames", "200", "--data-dir", _folder, "--report-frame-times");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var match = System.Text.RegularExpressions.Regex.Match(result.Stdout, @"managed allocation ([\d.]+) bytes per frame \((\d+) frames allocated\)");
+        Assert.True(match.Success, result.ToString());
+        Assert.Equal("0", match.Groups[2].Value);
+    }
+
+    [SkippableFact]
     public void WindowedRun_ForSomeFrames_EndsCleanlyWithItsLogWritten()
     {
         string? noWindow = GameProcess.WhyNoWindow();
