@@ -11,10 +11,6 @@ internal struct RenderView
     public Matrix4x4 View;
     /// <summary>Row-vector projection with depth 0..1, as the engine's camera builds it.</summary>
     public Matrix4x4 Projection;
-    public float Near;
-    public float Far;
-    public float FieldOfViewDegrees;
-    public float Aspect;
     public bool Sky;
     public Color SkyTop;
     public Color SkyBottom;

@@ -16,7 +16,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float GroundSize = 400f;
 
-    private readonly RenderSettings _settings;
     private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
     private readonly ShadowMap? _shadow;
@@ -34,7 +33,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
-        _settings = settings;
         _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
