@@ -97,9 +97,9 @@ internal static class ShaderSources
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = albedo * (ambient + sunColor * wrapped * visible);
             vec3 h = normalize(sunDirection + toEye);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * visible * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * visible * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22 * (1.0 - groundParams.x);
-            vec3 color = lit + vec3(spec) + rim * mix(skyAmbient, vec3(1.0), 0.5);
+            vec3 color = lit + vec3(specular) + rim * mix(skyAmbient, vec3(1.0), 0.5);
             float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, vWorld));
             finalColor = vec4(mix(color, fogColor, fog), vColor.a);
         }
