@@ -65,7 +65,19 @@ internal abstract class PlayableCore
     internal abstract void Evaluate(double elapsed);
 
     /// <summary>Ends the core. With <paramref name="complete"/> it first jumps to its end and calls its completion.</summary>
-    internal abstract void Kill(bool complete);
+    /// <summary>Ends the playable; with <paramref name="complete"/> it first jumps to the end and runs its completion.</summary>
+    internal void Kill(bool complete)
+    {
+        if (!Live)
+            return;
+        if (!complete || TargetDied())
+            Discard();
+        else
+            CompleteNow();
+    }
+
+    /// <summary>Jumps a live playable whose target is alive to its end and raises its completion.</summary>
+    private protected abstract void CompleteNow();
 
     /// <summary>Ends the core where it stands, without callbacks.</summary>
     internal abstract void Discard();

@@ -104,15 +104,8 @@ internal sealed class SequenceCore : PlayableCore
         }
     }
 
-    internal override void Kill(bool complete)
+    private protected override void CompleteNow()
     {
-        if (!Live)
-            return;
-        if (!complete || TargetDied())
-        {
-            Discard();
-            return;
-        }
         int version = Version;
         for (int i = 0; i < Entries.Count; i++)
         {

@@ -48,15 +48,8 @@ internal sealed partial class TweenCore : PlayableCore
             Finish();
     }
 
-    internal override void Kill(bool complete)
+    private protected override void CompleteNow()
     {
-        if (!Live)
-            return;
-        if (!complete || TargetDied())
-        {
-            Discard();
-            return;
-        }
         if (!Started && !Start())
             return;
         if (TryApply(1f))
