@@ -144,9 +144,7 @@ public class FigureTests
         }
         Frames();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.BytesAllocated(Frames);
 
         Assert.True(events > 0);
         Assert.Equal(0, allocated);

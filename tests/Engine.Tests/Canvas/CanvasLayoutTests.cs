@@ -115,10 +115,12 @@ public class CanvasLayoutTests
         ui.Engine.Canvases.CollectDrawItems(items);
         ui.Engine.Canvases.IsOverInterface(UiFixture.Screen(0, 0));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Engine.Canvases.CollectDrawItems(items);
-        bool over = ui.Engine.Canvases.IsOverInterface(UiFixture.Screen(0, 0));
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool over = false;
+        long allocated = AllocationProbe.BytesAllocated(() =>
+        {
+            ui.Engine.Canvases.CollectDrawItems(items);
+            over = ui.Engine.Canvases.IsOverInterface(UiFixture.Screen(0, 0));
+        });
 
         Assert.True(over);
         Assert.Equal(5, items.Count);

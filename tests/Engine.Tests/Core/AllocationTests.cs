@@ -31,9 +31,7 @@ public class AllocationTests
         }
         world.Engine.Run(10, 0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Engine.Run(100, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.BytesAllocated(() => world.Engine.Run(100, 1f / 60f));
 
         Assert.Equal(0, allocated);
     }

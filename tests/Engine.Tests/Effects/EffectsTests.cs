@@ -104,13 +104,15 @@ public class EffectsTests
         burst.Simulate(0.02f);
         trail.Advance(0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = AllocationProbe.BytesAllocated(() =>
         {
-            burst.Transform.Position = new Vector3(i, 0, 0);
-            burst.Simulate(0.02f);
-            trail.Advance(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                burst.Transform.Position = new Vector3(i, 0, 0);
+                burst.Simulate(0.02f);
+                trail.Advance(0.02f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

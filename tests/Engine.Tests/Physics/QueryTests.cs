@@ -95,14 +95,16 @@ public sealed class QueryTests
         Assert.False(e.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, includeTriggers: false));
 
         e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationProbe.BytesAllocated(() =>
         {
-            e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results);
-            e.Physics.OverlapBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, Layers.All, results);
-            e.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results);
+                e.Physics.OverlapBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, Layers.All, results);
+                e.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     public static TheoryData<string, CapsuleDirection, Vector3, Vector3, float> ShapeExtents => new()

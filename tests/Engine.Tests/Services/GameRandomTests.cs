@@ -204,12 +204,14 @@ public sealed class GameRandomTests
         }
 
         DrawAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationProbe.BytesAllocated(() =>
         {
-            DrawAll();
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                DrawAll();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -127,10 +127,12 @@ public class TweenControlTests
             world.Engine.CreateObject($"s{i}").Transform.ShakeRotation(100f, 5f, vibrato: 200);
         }
         world.Advance(0.1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            tweens.Advance(0.02f, 0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationProbe.BytesAllocated(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                tweens.Advance(0.02f, 0.02f);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(150, tweens.ActiveCount);
     }
 }
