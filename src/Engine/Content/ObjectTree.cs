@@ -6,7 +6,7 @@ namespace Knifepoint.Engine.Content;
 /// <summary>Builds the objects of scene and template files: first every object and component (so ids exist), then their fields.</summary>
 internal static partial class ObjectTree
 {
-    private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "transform", "figure", "boneIds", "components", "children"];
+    private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "transform", "template", "figure", "boneIds", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
     private readonly record struct PendingComponent(Component Component, ContentNode Node, string Path);
@@ -27,6 +27,11 @@ internal static partial class ObjectTree
         if (node.Kind != NodeKind.Object)
         {
             b.Error(node, parentPath, "expected an object with \"name\", \"components\" and \"children\"");
+            return;
+        }
+        if (node.Get("template") is { } templateNode)
+        {
+            CreateInstance(b, node, templateNode, parent, here, pending);
             return;
         }
         string? name = defaultName;
@@ -55,6 +60,12 @@ internal static partial class ObjectTree
         ReadHeader(b, node, obj, path);
         BuildFigure(b, node, obj, path);
 
+        CreateContents(b, node, obj, path, pending);
+    }
+
+    /// <summary>The object's own components and children, after its header.</summary>
+    private static void CreateContents(ContentBuild b, ContentNode node, SceneObject obj, string path, List<PendingComponent> pending)
+    {
         if (node.Get("components") is { } components)
         {
             if (components.Kind != NodeKind.Array)

@@ -121,7 +121,7 @@ public class ObjectContentTests
         Assert.Equal(
         [
             "content/scenes/Asset.json:1:11 type: files in scenes/ must be scenes (\"type\": \"scene\")",
-            "content/scenes/Bad.json:1:47 A.colour: objects have no key 'colour'; they have name, id, tag, layer, active, transform, figure, boneIds, components, children",
+            "content/scenes/Bad.json:1:47 A.colour: objects have no key 'colour'; they have name, id, tag, layer, active, transform, template, figure, boneIds, components, children",
         ], errors);
         Assert.Equal(["Good"], world.Engine.Scenes.Names);
         Assert.Empty(world.Engine.Roots);
