@@ -1,4 +1,5 @@
 using Knifepoint.Engine;
+using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Raylib.Rendering;
 using Knifepoint.Engine.Raylib.Window;
 using Knifepoint.Engine.Services;
@@ -42,10 +43,17 @@ internal static class WindowedHost
             Fullscreen = window.Fullscreen,
             ScreenshotFolder = dataFolder,
         };
+        var quality = Quality(engine);
+        if (quality.Problem() is { } problem)
+        {
+            log.Error($"Quality settings: {problem}; 'knifepoint validate' names the file.");
+            return ExitCodes.Failure;
+        }
         var render = new RenderSettings
         {
-            Shadows = window.Shadows,
-            Msaa = window.Msaa,
+            Shadows = quality.Shadows && window.Shadows,
+            ShadowMapSize = quality.ShadowMapSize,
+            Msaa = quality.Msaa && window.Msaa,
             ContentFolder = engine.HasContent ? engine.Content.RootFolder : null,
         };
         var run = new WindowRun
@@ -74,5 +82,14 @@ internal static class WindowedHost
                 engine.Prefs.Save();
         }
         return ExitCodes.Success;
+    }
+
+    /// <summary>The first quality settings asset of the content, or the defaults when it has none.</summary>
+    private static QualitySettings Quality(GameEngine engine)
+    {
+        if (!engine.HasContent)
+            return new QualitySettings();
+        var found = engine.Content.LoadAllOfType<QualitySettings>();
+        return found.Count > 0 ? found[0] : new QualitySettings();
     }
 }

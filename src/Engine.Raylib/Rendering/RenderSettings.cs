@@ -1,3 +1,5 @@
+using Knifepoint.Engine.Rendering;
+
 namespace Knifepoint.Engine.Raylib.Rendering;
 
 /// <summary>Quality switches of the renderer; the defaults hold 50 frames per second for a full level under software GL.</summary>
@@ -17,7 +19,7 @@ public sealed record RenderSettings
 
     public void Validate()
     {
-        if (ShadowMapSize is < 256 or > 8192 || (ShadowMapSize & (ShadowMapSize - 1)) != 0)
+        if (!QualitySettings.IsValidShadowMapSize(ShadowMapSize))
             throw new ArgumentOutOfRangeException(nameof(ShadowMapSize), ShadowMapSize, "The shadow map size must be a power of two from 256 to 8192.");
     }
 }
