@@ -7,39 +7,31 @@ internal static partial class ContentValues
 {
     private static bool TryArray(ContentBuild b, ContentNode node, Type type, string path, out object? value)
     {
-        value = null;
         var element = type.GetElementType()!;
-        if (node.Kind != NodeKind.Array)
-            return Fail(b, node, path, $"expected an array, each item {Expected(element)}");
-        var array = Array.CreateInstance(element, node.Items.Count);
-        bool ok = true;
-        for (int i = 0; i < node.Items.Count; i++)
-        {
-            if (TryRead(b, node.Items[i], element, $"{path}[{i}]", out var item))
-                array.SetValue(item, i);
-            else
-                ok = false;
-        }
-        value = array;
-        return ok;
+        return TryItems(b, node, element, path, count => Array.CreateInstance(element, count), out value);
     }
 
-    private static bool TryList(ContentBuild b, ContentNode node, Type type, string path, out object? value)
+    private static bool TryList(ContentBuild b, ContentNode node, Type type, string path, out object? value) =>
+        TryItems(b, node, type.GetGenericArguments()[0], path, count => (IList)Activator.CreateInstance(type, count)!, out value);
+
+    /// <summary>Reads a JSON array item by item into an array (fixed size) or a list (empty, with capacity).</summary>
+    private static bool TryItems(ContentBuild b, ContentNode node, Type element, string path, Func<int, IList> create, out object? value)
     {
         value = null;
-        var element = type.GetGenericArguments()[0];
         if (node.Kind != NodeKind.Array)
             return Fail(b, node, path, $"expected an array, each item {Expected(element)}");
-        var list = (IList)Activator.CreateInstance(type, node.Items.Count)!;
+        var items = create(node.Items.Count);
         bool ok = true;
         for (int i = 0; i < node.Items.Count; i++)
         {
-            if (TryRead(b, node.Items[i], element, $"{path}[{i}]", out var item))
-                list.Add(item);
-            else
+            if (!TryRead(b, node.Items[i], element, $"{path}[{i}]", out var item))
                 ok = false;
+            else if (items.IsFixedSize)
+                items[i] = item;
+            else
+                items.Add(item);
         }
-        value = list;
+        value = items;
         return ok;
     }
 
