@@ -67,34 +67,19 @@ internal static class BenchRagdoll
         RigidBody Part(Transform parent, string name, Vector3 local, float mass)
         {
             var obj = engine.CreateObject(name, parent);
-            obj.Layer = Layers.Ragdoll;
             obj.Transform.LocalPosition = local;
-            var body = obj.AddComponent<RigidBody>();
-            body.Mass = mass;
-            body.Friction = 0.8f;
-            body.AngularDamping = 0.5f;
-            body.ContinuousCollision = true;
+            var body = RagdollParts.AddBody(obj, mass);
             parts.Add(body);
             return body;
         }
 
-        void Join(RigidBody child, RigidBody parent, Vector3 axis, float swing, float twist)
-        {
-            var joint = child.SceneObject.AddComponent<CharacterJoint>();
-            joint.ConnectedBody = parent;
-            joint.Axis = axis;
-            joint.SwingLimit = swing;
-            joint.LowTwistLimit = -twist;
-            joint.HighTwistLimit = twist;
-        }
+        void Join(RigidBody child, RigidBody parent, Vector3 axis, float swing, float twist) =>
+            RagdollParts.Join(child, parent, axis, swing, -twist, twist);
 
         RigidBody Limb(RigidBody parent, string name, Vector3 local, float radius, float length, float mass)
         {
             var body = Part(parent.Transform, name, local, mass);
-            var capsule = body.SceneObject.AddComponent<CapsuleCollider>();
-            capsule.Radius = radius;
-            capsule.Height = length;
-            capsule.Center = new Vector3(0f, -length / 2f, 0f);
+            RagdollParts.AddLimb(body, radius, length);
             Join(body, parent, -Vector3.UnitY, 70f, 30f);
             return body;
         }

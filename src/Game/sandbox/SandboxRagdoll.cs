@@ -39,12 +39,7 @@ internal static class SandboxRagdoll
 
     private static RigidBody Body(Transform bone, float mass, List<RigidBody> bodies)
     {
-        bone.SceneObject.Layer = Layers.Ragdoll;
-        var body = bone.SceneObject.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.Friction = 0.8f;
-        body.AngularDamping = 0.5f;
-        body.ContinuousCollision = true;
+        var body = RagdollParts.AddBody(bone.SceneObject, mass);
         bodies.Add(body);
         return body;
     }
@@ -53,9 +48,7 @@ internal static class SandboxRagdoll
     {
         var bone = Bone(figure, name);
         var body = Body(bone, mass, bodies);
-        var box = bone.SceneObject.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = centre;
+        RagdollParts.AddBox(body, size, centre);
         return body;
     }
 
@@ -64,20 +57,10 @@ internal static class SandboxRagdoll
     {
         var bone = Bone(figure, name);
         var body = Body(bone, mass, bodies);
-        var capsule = bone.SceneObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = radius;
-        capsule.Height = length;
-        capsule.Center = new Vector3(0f, -length / 2f, 0f);
+        RagdollParts.AddLimb(body, radius, length);
         return body;
     }
 
-    private static void Joint(RigidBody child, RigidBody parent, Vector3 axis, float swing, float low, float high)
-    {
-        var joint = child.SceneObject.AddComponent<CharacterJoint>();
-        joint.ConnectedBody = parent;
-        joint.Axis = axis;
-        joint.SwingLimit = swing;
-        joint.LowTwistLimit = low;
-        joint.HighTwistLimit = high;
-    }
+    private static void Joint(RigidBody child, RigidBody parent, Vector3 axis, float swing, float low, float high) =>
+        RagdollParts.Join(child, parent, axis, swing, low, high);
 }

@@ -46,13 +46,8 @@ internal sealed class RagdollFixture
     private RigidBody Part(RigidBody? parent, string name, Vector3 localPosition, float mass)
     {
         var obj = Root.Engine.CreateObject(name, parent?.Transform ?? Root.Transform);
-        obj.Layer = Layers.Ragdoll;
         obj.Transform.LocalPosition = localPosition;
-        var body = obj.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.Friction = 0.8f;
-        body.AngularDamping = 0.5f;
-        body.ContinuousCollision = true;
+        var body = RagdollParts.AddBody(obj, mass);
         body.IsKinematic = _kinematic;
         Bodies.Add(body);
         return body;
@@ -61,20 +56,14 @@ internal sealed class RagdollFixture
     private RigidBody Box(RigidBody? parent, string name, Vector3 localPosition, Vector3 size, Vector3 centre, float mass)
     {
         var body = Part(parent, name, localPosition, mass);
-        var box = body.SceneObject.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = centre;
-        Colliders.Add(box);
+        Colliders.Add(RagdollParts.AddBox(body, size, centre));
         return body;
     }
 
     private RigidBody Ball(RigidBody parent, string name, Vector3 localPosition, float radius, Vector3 centre, float mass)
     {
         var body = Part(parent, name, localPosition, mass);
-        var sphere = body.SceneObject.AddComponent<SphereCollider>();
-        sphere.Radius = radius;
-        sphere.Center = centre;
-        Colliders.Add(sphere);
+        Colliders.Add(RagdollParts.AddBall(body, radius, centre));
         return body;
     }
 
@@ -82,22 +71,12 @@ internal sealed class RagdollFixture
     private RigidBody Limb(RigidBody parent, string name, Vector3 localPosition, float radius, float length, float mass)
     {
         var body = Part(parent, name, localPosition, mass);
-        var capsule = body.SceneObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = radius;
-        capsule.Height = length;
-        capsule.Center = new Vector3(0f, -length / 2f, 0f);
-        Colliders.Add(capsule);
+        Colliders.Add(RagdollParts.AddLimb(body, radius, length));
         return body;
     }
 
     private void Joint(RigidBody child, RigidBody parent, Vector3 axis, float swing, float low, float high)
     {
-        var joint = child.SceneObject.AddComponent<CharacterJoint>();
-        joint.ConnectedBody = parent;
-        joint.Axis = axis;
-        joint.SwingLimit = swing;
-        joint.LowTwistLimit = low;
-        joint.HighTwistLimit = high;
-        Joints.Add(joint);
+        Joints.Add(RagdollParts.Join(child, parent, axis, swing, low, high));
     }
 }
