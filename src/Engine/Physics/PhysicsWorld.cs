@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
         _contacts.EndStep();
+        _stepCount++;
     }
 
     internal void DispatchCollisionBegins() => _contacts.Dispatch(_engine);
