@@ -56,6 +56,9 @@ public sealed partial class GameEngine
     public GameRandom Random { get; }
     public Vibration Vibration { get; }
 
+    /// <summary>The layer names: the engine's "Default" and "UI", then the game's from content.</summary>
+    public Layers Layers { get; } = new();
+
     /// <summary>The persistent integer store, opened in the data folder at start-up.</summary>
     public PrefsStore Prefs => _prefs ?? throw new InvalidOperationException("This engine was created without a data folder, so it has no persistent store; set EngineOptions.DataFolder.");
 

@@ -56,7 +56,7 @@ public sealed class QueryPoseTests
 
         // A layer change reaches queries without a step too.
         crate.Layer = Layers.UI;
-        Assert.False(physics.Raycast(new Vector3(5f, 10f, 0f), down, out _, layerMask: ~Layers.Mask("UI")));
+        Assert.False(physics.Raycast(new Vector3(5f, 10f, 0f), down, out _, layerMask: ~e.Layers.Mask("UI")));
         crate.Layer = Layers.Default;
 
         e.Time.TimeScale = 1f;
