@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         if (_overlaid.Count > 0)
             OverlapOverlaid(probe, probeRotation, probePosition, results);
-        results.Sort(ColliderOrder.Instance);
+        results.Sort(ColliderOrder.Comparison);
         return results.Count;
     }
 

@@ -15,7 +15,12 @@ namespace Knifepoint.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _overlaid = [];
+    private readonly List<PhysicsBody> _queryBodies = [];
+    private bool _queryBodiesDirty = true;
     private int _stepCount;
+
+    /// <summary>Bodies came or went, or one changed between dynamic and kinematic.</summary>
+    private void QueryBodiesChanged() => _queryBodiesDirty = true;
 
     /// <summary>Brings static poses up to date and lists the kinematic bodies that queries must test at their transform.</summary>
     /// <remarks>
@@ -26,14 +31,11 @@ public sealed partial class PhysicsWorld
     {
         FlushOrphans();
         _overlaid.Clear();
-        foreach (var body in _bodies)
+        if (_queryBodiesDirty)
+            ListQueryBodies();
+        foreach (var body in _queryBodies)
         {
             var native = body.Native;
-            if (!body.IsStatic && native.MotionType != MotionType.Kinematic)
-            {
-                body.QueryOverlay = false;
-                continue;
-            }
             var t = body.Transform;
             int version = t.Version;
             if (version != body.QueryCheckedVersion || (!body.IsStatic && body.QueryCheckedStep != _stepCount))
@@ -56,6 +58,25 @@ public sealed partial class PhysicsWorld
             }
             if (body.QueryOverlay)
                 _overlaid.Add(body);
+        }
+    }
+
+    /// <summary>The static and kinematic bodies, the only ones whose query pose can differ from the library's.</summary>
+    private void ListQueryBodies()
+    {
+        _queryBodiesDirty = false;
+        _queryBodies.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.IsStatic || body.Native.MotionType == MotionType.Kinematic)
+            {
+                _queryBodies.Add(body);
+            }
+            else
+            {
+                body.QueryOverlay = false;
+                body.QueryCheckedVersion = -1;
+            }
         }
     }
 

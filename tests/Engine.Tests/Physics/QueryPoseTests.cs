@@ -92,6 +92,29 @@ public sealed class QueryPoseTests
         Assert.False(ball.IsSleeping);
     }
 
+    [Fact]
+    public void KinematicMovedThenMadeDynamic_AtTimeScaleZero_IsQueriedWhereTheSimulationHasIt()
+    {
+        var world = new TestWorld();
+        var e = world.Engine;
+        var crate = PhysicsScenes.Box(e, "crate", Vector3.Zero, kinematic: true);
+        crate.UseGravity = false;
+        world.Advance(0.1);
+        e.Time.TimeScale = 0f;
+        crate.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.True(e.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, out _));
+
+        crate.IsKinematic = false;
+
+        Assert.False(e.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, out _));
+        Assert.True(e.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(crate.SceneObject, hit.SceneObject);
+        // The first push teleports the now dynamic body to where code put it.
+        e.Time.TimeScale = 1f;
+        world.Advance(0.02);
+        Assert.True(e.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, out _));
+    }
+
     /// <summary>A kinematic pusher moved in updates while queries run every frame must push exactly as without them.</summary>
     [Fact]
     public void Queries_BetweenSteps_DoNotChangeTheSimulation()

@@ -96,7 +96,9 @@ public sealed class QueryTests
         Assert.Equal(0, e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results, includeTriggers: false));
         Assert.False(e.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, includeTriggers: false));
 
-        e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results);
+        // Two hits, so the results are sorted too.
+        Static(e, "crate", new Vector3(0.5f, 0f, 0f)).AddComponent<BoxCollider>();
+        Assert.Equal(2, e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results));
         long allocated = AllocationProbe.BytesAllocated(() =>
         {
             for (int i = 0; i < 100; i++)
