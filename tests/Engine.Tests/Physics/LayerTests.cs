@@ -1,5 +1,4 @@
 using Knifepoint.Engine.Physics;
-using Knifepoint.Engine.Tests.Content;
 using Knifepoint.Engine.Tests.Core;
 
 namespace Knifepoint.Engine.Tests.Physics;
