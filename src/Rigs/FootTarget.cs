@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Where a planted foot stands: its ankle in the figure's space and the foot's world pitch and yaw in degrees.</summary>
 /// <param name="Pitch">Positive points the toes down.</param>

@@ -1,4 +1,4 @@
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>The humanoid: figure, clips, the fighting controller "humanoid" and the level-map controller "humanoid_map".</summary>
 /// <remarks>

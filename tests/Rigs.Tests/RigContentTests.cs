@@ -1,37 +1,31 @@
 using System.Text.Json;
-using Knifepoint.Engine.Animation.Rigs;
-using Knifepoint.Engine.Tests.Content;
-using Knifepoint.Engine.Tests.Core;
+using Knifepoint.Rigs;
 
-namespace Knifepoint.Engine.Tests.Animation;
+namespace Knifepoint.Rigs.Tests;
 
 /// <summary>The rig files in content/ are the export of the rig sources and pass content validation.</summary>
 public class RigContentTests
 {
-    /// <summary>Set to 1 to write the rig files into content/ before comparing (after editing a rig source).</summary>
-    private const string ExportVariable = "KNIFEPOINT_EXPORT_RIGS";
+    private const string ExportCommand = "dotnet run --project src/Rigs -- export content";
 
     public static TheoryData<string> RigNames => ["humanoid", "knife"];
 
-    private static Rig Build(string name) => name == "humanoid" ? HumanoidRig.Build() : KnifeRig.Build();
+    private static Rig Build(string name) => RigCatalog.All().Single(r => r.Name == name);
 
     [Theory]
     [MemberData(nameof(RigNames))]
     public void ContentFiles_AreTheExportOfTheRigSource(string name)
     {
-        var rig = Build(name);
-        if (Environment.GetEnvironmentVariable(ExportVariable) == "1")
-            RigExport.Write(rig, RigProbe.ContentFolder);
-        var files = RigExport.Files(rig);
+        var files = RigExport.Files(Build(name));
 
         foreach (var (path, text) in files)
         {
             var full = Path.Combine(RigProbe.ContentFolder, path);
-            Assert.True(File.Exists(full), $"content/{path} is missing; export it with {ExportVariable}=1 dotnet test --filter RigContentTests");
+            Assert.True(File.Exists(full), $"content/{path} is missing; export it with {ExportCommand}");
             using var expected = JsonDocument.Parse(text);
             using var actual = JsonDocument.Parse(File.ReadAllText(full));
             var difference = Difference(expected.RootElement, actual.RootElement, "");
-            Assert.True(difference is null, $"content/{path} differs from the {name} rig source at '{difference}'; edit the source and export with {ExportVariable}=1 dotnet test --filter RigContentTests");
+            Assert.True(difference is null, $"content/{path} differs from the {name} rig source at '{difference}'; edit the source and export with {ExportCommand}");
         }
         var clipFolder = Path.Combine(RigProbe.ContentFolder, "animation", name);
         foreach (var file in Directory.GetFiles(clipFolder, "*.json"))
@@ -42,7 +36,7 @@ public class RigContentTests
     public void RigFiles_PassContentValidation()
     {
         using var temp = new TempContent();
-        foreach (var rig in new[] { HumanoidRig.Build(), KnifeRig.Build() })
+        foreach (var rig in RigCatalog.All())
             RigExport.Write(rig, temp.Root);
 
         var errors = new TestWorld().Engine.AttachContent(temp.Root).ValidateAll();

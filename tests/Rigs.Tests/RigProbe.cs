@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Animation.Rigs;
+using Knifepoint.Rigs;
+using Knifepoint.Engine;
 using Knifepoint.Engine.Content;
-using Knifepoint.Engine.Tests.Core;
 
-namespace Knifepoint.Engine.Tests.Animation;
+namespace Knifepoint.Rigs.Tests;
 
 /// <summary>The rigs as the game loads them from content/, with a live figure that can be posed at any clip time.</summary>
 internal sealed class RigProbe
@@ -26,17 +26,8 @@ internal sealed class RigProbe
         };
     }
 
-    /// <summary>The repository's content folder (found upwards from the test binaries).</summary>
-    public static string ContentFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Knifepoint.sln")))
-                    return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException($"No Knifepoint.sln above {AppContext.BaseDirectory}.");
-        }
-    }
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentFolder => Repository.ContentFolder;
 
     /// <summary>A library over the repository's content with only the engine's types.</summary>
     public static ContentLibrary Library() => new TestWorld().Engine.AttachContent(ContentFolder);

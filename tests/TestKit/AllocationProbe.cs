@@ -1,7 +1,7 @@
-namespace Knifepoint.Engine.Tests;
+namespace Knifepoint.TestKit;
 
 /// <summary>Measures managed bytes that a piece of steady-state work allocates on the calling thread.</summary>
-internal static class AllocationProbe
+public static class AllocationProbe
 {
     /// <summary>The least of a few runs of <paramref name="work"/>.</summary>
     /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Builds a clip from key poses of a figure: legs solved, feet planted and the body kept above the floor throughout.</summary>
 /// <remarks>

@@ -1,9 +1,10 @@
+using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
 
-namespace Knifepoint.Engine.Tests.Core;
+namespace Knifepoint.TestKit;
 
 /// <summary>A fresh engine with a captured log, stepped by the tests with chosen frame times.</summary>
-internal sealed class TestWorld
+public sealed class TestWorld
 {
     public TestWorld(float timeScale = 1f)
     {
@@ -25,20 +26,4 @@ internal sealed class TestWorld
         int frames = (int)Math.Round(seconds / dt);
         Engine.Run(frames, dt);
     }
-}
-
-/// <summary>Writes each hook it receives into a shared journal, prefixed with its name.</summary>
-internal class Recorder : Behaviour, IUpdate, IFixedUpdate, ILateUpdate
-{
-    public List<string> Journal = [];
-    public string Label = "r";
-
-    protected override void OnCreated() => Journal.Add($"{Label}.created");
-    protected override void OnEnabled() => Journal.Add($"{Label}.enabled");
-    protected override void OnStart() => Journal.Add($"{Label}.start");
-    public void Update() => Journal.Add($"{Label}.update");
-    public void FixedUpdate() => Journal.Add($"{Label}.fixed");
-    public void LateUpdate() => Journal.Add($"{Label}.late");
-    protected override void OnDisabled() => Journal.Add($"{Label}.disabled");
-    protected override void OnDestroyed() => Journal.Add($"{Label}.destroyed");
 }

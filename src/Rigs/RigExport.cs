@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Knifepoint.Engine.Rendering;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Writes a rig as content files: the figure, one file per clip, one per controller, in the content format.</summary>
 /// <remarks>Numbers are written with at most four decimals and one key per line, so diffs of re-exported clips stay readable.</remarks>

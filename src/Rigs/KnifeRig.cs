@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Rendering;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>The slicing knife of a ragdoll: a long blade that sweeps through the body in one of four cuts.</summary>
 /// <remarks>

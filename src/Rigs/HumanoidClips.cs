@@ -1,4 +1,4 @@
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>The humanoid's clips, written as key poses over the humanoid figure.</summary>
 /// <remarks>

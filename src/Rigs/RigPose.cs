@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>One authored key pose: Euler angles of the bones it bends, where its feet stand, and how it meets the floor.</summary>
 /// <remarks>Bones the pose does not name stay in their bind pose. Poses are values: every change returns a copy.</remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Two-bone leg solving for authored poses: plant an ankle at a point and turn its foot, exactly.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Knifepoint.Engine.Animation.Rigs.HumanoidBones;
+using static Knifepoint.Rigs.HumanoidBones;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Shared key poses of the humanoid and the helpers the clips are written with.</summary>
 internal static class HumanoidPoses

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Rendering;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Forward kinematics over a figure definition, without scene objects: world matrices of bones and the lowest point of its parts.</summary>
 /// <remarks>Used to ground authored poses on the floor and to check poses numerically; the figure's object sits at the origin.</remarks>

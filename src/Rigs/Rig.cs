@@ -1,4 +1,4 @@
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>A figure with its clips and the controllers that play them, and where each lives under content/.</summary>
 /// <param name="Name">Folder and file stem: the figure is <c>figures/{Name}.json</c>, its clips are in <c>animation/{Name}/</c>.</param>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Tests.Core;
 
-namespace Knifepoint.Engine.Tests.Animation;
+namespace Knifepoint.Rigs.Tests;
 
 /// <summary>The humanoid as shipped in content/: poses checked numerically, the triggers the game fires.</summary>
 public class HumanoidContentTests

@@ -1,4 +1,4 @@
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>Bone names of the humanoid rig: a contract shared by clips, ragdoll doubles and attachment slots.</summary>
 /// <remarks>Renaming one breaks every clip, ragdoll and template that matches bones by name; add bones instead.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Animation;
 
-namespace Knifepoint.Engine.Tests.Animation;
+namespace Knifepoint.Rigs.Tests;
 
 /// <summary>The knife rig as shipped: each cut passes through the standing body at its "Cut" event and is clear of it otherwise.</summary>
 public class KnifeContentTests

@@ -1,8 +1,8 @@
 using System.Numerics;
-using static Knifepoint.Engine.Animation.Rigs.HumanoidBones;
-using static Knifepoint.Engine.Animation.Rigs.HumanoidPoses;
+using static Knifepoint.Rigs.HumanoidBones;
+using static Knifepoint.Rigs.HumanoidPoses;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 public static partial class HumanoidClips
 {

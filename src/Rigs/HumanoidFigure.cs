@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knifepoint.Engine.Rendering;
-using static Knifepoint.Engine.Animation.Rigs.HumanoidBones;
+using static Knifepoint.Rigs.HumanoidBones;
 
-namespace Knifepoint.Engine.Animation.Rigs;
+namespace Knifepoint.Rigs;
 
 /// <summary>The humanoid figure: a stylised low-poly person about 1.9 units tall, standing on the origin, facing +Z.</summary>
 /// <remarks>
