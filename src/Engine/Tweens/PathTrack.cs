@@ -93,11 +93,14 @@ internal sealed class PathTrack
 
     private Vector3 DirectionAt(int segment, float f)
     {
+        var step = _points[segment + 1] - _points[segment];
         if (_tangents.Count == 0)
-            return Vector3.Normalize(_points[segment + 1] - _points[segment]);
+            return Unit(step);
         var d = Vector3.Lerp(_tangents[segment], _tangents[segment + 1], f);
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Normalize(_points[segment + 1] - _points[segment]);
+        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Unit(step);
     }
+
+    private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     private void Measure()
     {
@@ -131,7 +134,7 @@ internal sealed class PathTrack
         for (int i = 0; i < n; i++)
         {
             var d = _points[Math.Min(i + 1, n - 1)] - _points[Math.Max(i - 1, 0)];
-            _tangents.Add(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero);
+            _tangents.Add(Unit(d));
         }
     }
 
