@@ -25,6 +25,8 @@ public sealed partial class Animator
     /// <summary>Set by the animation system after a binding error was logged, so it is not logged every frame.</summary>
     [NotCopied] internal bool Faulted;
     [NotCopied] internal int SystemSlot = -1;
+    /// <summary>The frame in which game code last updated this animator before the animators phase; -1 for none.</summary>
+    [NotCopied] private int _upToDateFrame = -1;
 
     private void Step(float deltaTime)
     {
