@@ -135,4 +135,22 @@ public class AnimatorTimingTests
         world.Engine.Step(0.02f);
         Assert.Equal(0.12, animator.GetCurrentStateInfo().Time, 5);
     }
+
+    [Fact]
+    public void AnEventAFloatRoundingAway_IsReachedInTheFrameItIsDue_AndOnlyOnce()
+    {
+        var world = new TestWorld();
+        var animator = Spawn(world, Single(Hold("Strike", 45f, length: 1f, events: [0.2f])));
+        animator.Speed = 0.2f / 0.3f;
+        var frames = new List<int>();
+        animator.ClipEvent += _ => frames.Add(world.Engine.Time.FrameCount);
+
+        world.Engine.Run(15, 0.02f);
+        animator.Speed = 0f;
+        world.Engine.Run(5, 0.02f);
+        animator.Speed = 1f;
+        world.Engine.Run(5, 0.02f);
+
+        Assert.Equal([15], frames);
+    }
 }
