@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Animation.Rigs;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Services;
+using Knifepoint.Rigs;
 
 namespace Knifepoint.Game.Tests.Characters;
 
