@@ -41,7 +41,7 @@ public sealed class ValidateCommandTests : IDisposable
             { "type": "GameSettings",
               "LevelSettings": { "EnemyPrefabs": ["templates/enemy.json", "templates/enemy.json"] } }
             """);
-        Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy" } }""");
+        Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy", "components": [{ "type": "Enemy" }] } }""");
         Write("levels/l0.json", """
             {
               "type": "LevelData",

@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
     private readonly BatchSet _litBatches;
+    private readonly BatchSet _translucentBatches;
     private readonly BatchSet _groundBatch;
     private Matrix4x4 _lightView, _lightProjectionGl;
     private readonly SceneGather _primitives = new();
@@ -38,6 +39,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
+        _translucentBatches = new BatchSet(_lit.Attributes);
         _groundBatch = new BatchSet(_lit.Attributes);
         _sprites = new SpriteTextures(log, settings.ContentFolder);
         _decals = new DecalTextures(_sprites);
@@ -82,6 +84,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         _shadowBatches?.Clear();
         _litBatches.Clear();
+        _translucentBatches.Clear();
         _groundBatch.Clear();
         if (_shadow is not null && _shadowBatches is not null)
         {
@@ -111,11 +114,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             ref var item = ref _primitives[i];
             if (!frustum.IntersectsSphere(item.Centre, item.Radius))
                 continue;
-            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+            (item.Color >> 24 == 255 ? _litBatches : _translucentBatches).Add(item.Mesh, item.World, item.Normal, item.Color);
             drawn++;
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
+        _translucentBatches.Upload();
 
         // The ground follows the camera in whole metres; its pattern is computed from world positions.
         var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
@@ -158,6 +162,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Draw();
         _lit.SetGround(false, 1f, 0f, 0f);
         _litBatches.Draw();
+        // See-through parts (a shield bubble) blend over everything opaque and do not hide each other.
+        Rlgl.DisableDepthMask();
+        _translucentBatches.Draw();
+        Rlgl.EnableDepthMask();
         _lit.End();
 
         // Effects go through raylib's own batch, which takes the camera from the matrix stack.
@@ -208,6 +216,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _sprites.Dispose();
         _shadowBatches?.Dispose();
         _litBatches.Dispose();
+        _translucentBatches.Dispose();
         _groundBatch.Dispose();
         _shadow?.Dispose();
         _lit.Dispose();
