@@ -11,7 +11,7 @@ namespace Knifepoint.Game;
 public sealed class GrowIn : Behaviour
 {
     /// <summary>Seconds before it starts growing, at the starting size.</summary>
-    public float Delay;
+    public float StartDelay;
     public float Duration = 0.6f;
     /// <summary>Fraction of the authored scale it starts from.</summary>
     public float From = 0.1f;
@@ -32,7 +32,7 @@ public sealed class GrowIn : Behaviour
         Transform.KillTweens();
         Transform.LocalScale = _full * From;
         var grow = Transform.ScaleTo(_full, Duration).SetEase(Ease).SetUpdate(Unscaled);
-        if (Delay > 0f)
-            grow.SetDelay(Delay);
+        if (StartDelay > 0f)
+            grow.SetDelay(StartDelay);
     }
 }
