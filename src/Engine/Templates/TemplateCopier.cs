@@ -50,7 +50,9 @@ internal sealed class TemplateCopier
 
     private SceneObject CopyObject(GameEngine engine, SceneObject source, Transform? parent)
     {
-        var copy = engine.CreateTemplateObject(source.Name, parent);
+        var copy = new SceneObject(engine, source.Name, isTemplate: true, componentCapacity: source.Components.Count);
+        parent?.AddChildForCopy(copy.Transform);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf)
@@ -59,7 +61,7 @@ internal sealed class TemplateCopier
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
 
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             if (component is Transform || component.IsDestroyed)
                 continue;
@@ -68,7 +70,7 @@ internal sealed class TemplateCopier
             _map[component] = clone;
             _pairs.Add((component, clone));
         }
-        foreach (var child in source.Transform.Children)
+        foreach (var child in source.Transform.ChildList)
             if (!child.SceneObject.IsDestroyed)
                 CopyObject(engine, child.SceneObject, copy.Transform);
         return copy;
