@@ -61,11 +61,15 @@ internal static class ReferenceCopies
     private static bool IsGeneric(Type type, Type definition) => type.IsGenericType && type.GetGenericTypeDefinition() == definition;
 
     private static bool IsTuple(Type type) =>
-        type.IsGenericType && !type.IsValueType && type.Namespace == "System" && type.Name.StartsWith("Tuple`", StringComparison.Ordinal);
+        type.IsGenericType && !type.IsValueType && type.Namespace is "System" && type.Name.StartsWith("Tuple`", StringComparison.Ordinal);
 
+    /// <summary>A record of our own: framework classes marked serializable are only copied through the collection copiers above.</summary>
     private static bool IsRecord(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type)
-        && !type.Namespace.AsSpan().StartsWith("System") && type.GetConstructor(Type.EmptyTypes) is not null;
+        && !IsFramework(type) && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private static bool IsFramework(Type type) =>
+        type.Namespace is "System" || (type.Namespace?.StartsWith("System.", StringComparison.Ordinal) ?? false);
 
     private static Func<object, TemplateCopier, object> Generic(string name, params Type[] arguments) =>
         typeof(ReferenceCopies).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
