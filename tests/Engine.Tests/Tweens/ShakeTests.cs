@@ -31,13 +31,12 @@ public class ShakeTests
         var shake = rotation
             ? t.ShakeRotation(0.5f, 20f, 10, 90f, snapping, fadeOut)
             : t.ShakePosition(0.5f, 1.5f, 10, 80f, snapping, fadeOut);
-        shake.OnUpdate(() =>
+        EachDrawnFrame(world, 1.0, () =>
         {
             moved |= t.LocalPosition != position || t.LocalRotation != turn;
             if (snapping)
                 Assert.Equal(MathF.Round(t.LocalPosition.X - position.X), t.LocalPosition.X - position.X, 5);
         });
-        world.Advance(1.0);
         Assert.True(moved);
         Assert.False(shake.IsActive);
         Assert.Equal(position, t.LocalPosition);
@@ -78,19 +77,26 @@ public class ShakeTests
         Assert.Equal(new Vector3(10f, 0f, 0f), t.LocalPosition);
     }
 
-    [Fact]
-    public void KilledShake_StaysWhereItStood_AndTheOtherStillReturns()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KilledShake_StaysWhereItStood_AndTheOtherStillReturns(bool rotation)
     {
         var world = new TestWorld();
         var t = world.Engine.CreateObject("target").Transform;
-        var first = t.ShakePosition(1f, 1f, fadeOut: false);
-        t.ShakePosition(1f, 1f);
+        var first = rotation ? t.ShakeRotation(1f, 20f, fadeOut: false) : t.ShakePosition(1f, 1f, fadeOut: false);
         world.Advance(0.33);
-        var beforeKill = t.LocalPosition;
+        var (drawnPosition, drawnRotation) = (t.LocalPosition, t.LocalRotation);
         first.Kill();
-        Assert.Equal(beforeKill, t.LocalPosition);
+        Assert.Equal(drawnPosition, t.LocalPosition);
+        AssertSameRotation(drawnRotation, t.LocalRotation);
+
+        var second = rotation ? t.ShakeRotation(0.5f, 20f) : t.ShakePosition(0.5f, 1f);
         world.Advance(1.0);
-        Assert.NotEqual(Vector3.Zero, t.LocalPosition);
+        Assert.False(second.IsActive);
+        Assert.Equal(drawnPosition, t.LocalPosition);
+        AssertSameRotation(drawnRotation, t.LocalRotation);
+        Assert.True(rotation ? t.LocalRotation != Quaternion.Identity : t.LocalPosition != Vector3.Zero);
     }
 
     [Fact]
@@ -101,8 +107,8 @@ public class ShakeTests
             var world = new TestWorld();
             var t = world.Engine.CreateObject("camera").Transform;
             var path = new List<Vector3>();
-            t.ShakePosition(0.5f, new Vector3(1f, 2f, 0f), 12, 45f).OnUpdate(() => path.Add(t.LocalPosition));
-            world.Advance(0.5);
+            t.ShakePosition(0.5f, new Vector3(1f, 2f, 0f), 12, 45f);
+            EachDrawnFrame(world, 0.5, () => path.Add(t.LocalPosition));
             return path;
         }
         var path = Path();
@@ -118,8 +124,8 @@ public class ShakeTests
         var world = new TestWorld();
         var t = world.Engine.CreateObject("camera").Transform;
         var offsets = new List<Vector3>();
-        t.ShakePosition(1f, 1f, vibrato: 6, randomness: randomness, fadeOut: true).OnUpdate(() => offsets.Add(t.LocalPosition));
-        world.Advance(1.0);
+        t.ShakePosition(1f, 1f, vibrato: 6, randomness: randomness, fadeOut: true);
+        EachDrawnFrame(world, 1.0, () => offsets.Add(t.LocalPosition));
 
         var first = Vector3.Normalize(offsets[5]);
         bool collinear = offsets.All(o => Vector3.Cross(first, o).Length() < 1e-4f);
@@ -128,6 +134,16 @@ public class ShakeTests
         float early = offsets.Take(17).Max(o => o.Length());
         float late = offsets.Skip(33).Max(o => o.Length());
         Assert.True(late < early * 0.5f, $"fade-out: early {early}, late {late}");
+    }
+
+    /// <summary>Steps frames of 0.02 s, calling <paramref name="sample"/> after each: the placement as drawn, shakes included.</summary>
+    private static void EachDrawnFrame(TestWorld world, double seconds, Action sample)
+    {
+        for (int i = 0, n = (int)Math.Round(seconds / 0.02); i < n; i++)
+        {
+            world.Engine.Step(0.02f);
+            sample();
+        }
     }
 
     private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
