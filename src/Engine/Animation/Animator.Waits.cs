@@ -23,7 +23,7 @@ public sealed partial class Animator
     {
         ArgumentNullException.ThrowIfNull(name);
         var graph = Graph;
-        if (!graph.States.Any(s => s.Clip.EventNames.Contains(name)))
+        if (!HasClipEvent(graph, name))
         {
             var names = graph.States.SelectMany(s => s.Clip.EventNames).Distinct();
             throw new ArgumentException($"No clip of {_controller} has an event '{name}' (animator on '{Path}'); its events are {string.Join(", ", names)}.", nameof(name));
@@ -43,6 +43,14 @@ public sealed partial class Animator
         if (graph.FindState(state) < 0)
             throw new ArgumentException($"{_controller} has no state '{state}' (animator on '{Path}'); its states are {string.Join(", ", graph.States.Select(s => s.Name))}.", nameof(state));
         return AddWait(state, stateEnd: true);
+    }
+
+    private static bool HasClipEvent(ControllerGraph graph, string name)
+    {
+        foreach (var state in graph.States)
+            if (Array.IndexOf(state.Clip.EventNames, name) >= 0)
+                return true;
+        return false;
     }
 
     private GameWait AddWait(string name, bool stateEnd)

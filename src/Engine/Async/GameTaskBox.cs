@@ -20,7 +20,10 @@ internal sealed class GameTaskBox<TStateMachine> : GameTaskCore where TStateMach
     private GameTaskBox<TStateMachine>? _nextFree;
     internal TStateMachine StateMachine = default!;
 
-    internal static GameTaskBox<TStateMachine> Rent(ref TStateMachine stateMachine)
+    /// <summary>The component the method runs on, or null.</summary>
+    internal static EngineObject? OwnerOf(ref TStateMachine stateMachine) => MethodOwner.Read(ref stateMachine);
+
+    internal static GameTaskBox<TStateMachine> Rent(EngineObject? owner)
     {
         var box = t_free;
         if (box is null)
@@ -33,7 +36,7 @@ internal sealed class GameTaskBox<TStateMachine> : GameTaskCore where TStateMach
             box._nextFree = null;
             t_freeCount--;
         }
-        box.Owner = MethodOwner.Read(ref stateMachine);
+        box.Owner = owner;
         return box;
     }
 

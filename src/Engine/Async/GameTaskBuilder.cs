@@ -11,13 +11,17 @@ public struct GameTaskBuilder
 {
     private GameTaskCore? _core;
     private int _version;
+    private EngineObject? _owner;
 
     public static GameTaskBuilder Create() => default;
 
     public GameTask Task => _core is null ? default : new GameTask(_core, _version);
 
-    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine =>
+    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
+    {
+        _owner = GameTaskBox<TStateMachine>.OwnerOf(ref stateMachine);
         stateMachine.MoveNext();
+    }
 
     public void SetStateMachine(IAsyncStateMachine stateMachine) { }
 
@@ -32,7 +36,7 @@ public struct GameTaskBuilder
             return;
         }
         // Ended before its first suspension: nothing was boxed, so the outcome gets a core of its own.
-        var core = new CompletedTaskCore(state, exception);
+        var core = new CompletedTaskCore(state, exception) { Owner = _owner };
         _core = core;
         _version = core.Version;
         if (state == TaskState.Faulted)
@@ -67,7 +71,7 @@ public struct GameTaskBuilder
     {
         if (_core is not null)
             return _core;
-        var box = GameTaskBox<TStateMachine>.Rent(ref stateMachine);
+        var box = GameTaskBox<TStateMachine>.Rent(_owner);
         // Set before the copy so the boxed copy of this builder points at its box too.
         _core = box;
         _version = box.Version;
