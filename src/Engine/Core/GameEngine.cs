@@ -5,8 +5,8 @@ namespace Knifepoint.Engine;
 
 /// <summary>
 /// One running engine: the scenes, the clocks, the schedulers and the services. A frame is one call to
-/// <see cref="Step"/>, which runs input, fixed steps, starts, updates, routines, delays, tweens, animators,
-/// late updates, a requested scene load and drawing, in that order.
+/// <see cref="Step"/>, which takes off the last frame's shake offsets and runs input, fixed steps, starts, updates,
+/// routines, delays, tweens, animators, late updates, a requested scene load, the shake offsets and drawing, in that order.
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="Step"/>. The game's static accessors reach the engine
