@@ -37,6 +37,7 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Playback speed of clips and cross-fades; 0 freezes the pose. Zero or more.</summary>
+    [Range(0, 100)]
     public float Speed
     {
         get => _speed;

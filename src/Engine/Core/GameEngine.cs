@@ -159,7 +159,7 @@ public sealed partial class GameEngine
     private static void MarkLive(SceneObject obj)
     {
         obj.IsTemplate = false;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkLive(child.SceneObject);
     }
 }

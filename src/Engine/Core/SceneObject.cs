@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Knifepoint.Engine;
 
 /// <summary>A named node of a scene: one <see cref="Transform"/> and an ordered list of components.</summary>
@@ -7,11 +9,13 @@ namespace Knifepoint.Engine;
 /// </remarks>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
-    internal SceneObject(GameEngine engine, string name, bool isTemplate)
+    /// <param name="componentCapacity">Room for this many components, the transform included (copies know their count).</param>
+    internal SceneObject(GameEngine engine, string name, bool isTemplate, int componentCapacity = 4)
     {
+        _components = new List<Component>(componentCapacity);
         Engine = engine;
         Name = name;
         IsTemplate = isTemplate;
@@ -44,6 +48,9 @@ public sealed class SceneObject : EngineObject
     public bool ActiveInHierarchy { get; private set; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components for the engine's own walks: a foreach over the list itself allocates no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -110,7 +117,7 @@ public sealed class SceneObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -124,7 +131,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -141,27 +148,53 @@ public sealed class SceneObject : EngineObject
         ApplyActive(parentActive && _activeSelf);
     }
 
+    /// <remarks>Hooks may add components or re-parent children, so both are walked from pooled snapshots (no garbage per call).</remarks>
     private void ApplyActive(bool active)
     {
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = active;
-        if (IsLive && wasActive != active)
+        // The transform is always first and is no behaviour.
+        if (IsLive && wasActive != active && _components.Count > 1)
         {
-            if (active)
+            int count = _components.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(snapshot);
+            try
             {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                for (int i = 0; i < count; i++)
+                {
+                    if (snapshot[i] is not Behaviour b || b.IsDestroyed)
+                        continue;
+                    if (active)
                         Engine.ActivateBehaviour(b);
-            }
-            else
-            {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                    else
                         Engine.DeactivateBehaviour(b);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
             }
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.ApplyActive(active && child.SceneObject._activeSelf);
+        var children = Transform.Children;
+        if (children.Count == 0)
+            return;
+        int childCount = children.Count;
+        var childSnapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (int i = 0; i < childCount; i++)
+            childSnapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                var child = childSnapshot[i].SceneObject;
+                child.ApplyActive(active && child._activeSelf);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(childSnapshot, clearArray: true);
+        }
     }
 
     public override string ToString() => Name;
