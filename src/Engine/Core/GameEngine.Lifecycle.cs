@@ -4,13 +4,22 @@ internal enum FrameHook { Created, Enabled, Start, Update, FixedUpdate, LateUpda
 
 public sealed partial class GameEngine
 {
-    private readonly List<IUpdate> _updates = [];
-    private readonly List<IFixedUpdate> _fixedUpdates = [];
-    private readonly List<ILateUpdate> _lateUpdates = [];
-    private readonly List<Behaviour> _listed = [];
+    // Each list is kept sorted by execution order, then creation order, so a behaviour that is disabled and
+    // enabled again takes its old place. Additions wait in _pendingRun until the next compaction point, so no
+    // list changes while it is iterated.
+    private readonly List<Behaviour> _updates = [];
+    private readonly List<Behaviour> _fixedUpdates = [];
+    private readonly List<Behaviour> _lateUpdates = [];
+    private readonly List<Behaviour> _pendingRun = [];
     private List<Behaviour> _startQueue = [];
     private List<Behaviour> _startQueueSpare = [];
     private bool _hookListsDirty;
+    private long _behaviourSequence;
+
+    internal long NextBehaviourSequence() => ++_behaviourSequence;
+
+    /// <summary>Components and children being walked by activation changes, used as a stack.</summary>
+    internal List<Component> ActivationScratch { get; } = [];
 
     /// <summary>The object became active in the hierarchy, or the behaviour was added to an active object.</summary>
     internal void ActivateBehaviour(Behaviour b)
@@ -79,32 +88,69 @@ public sealed partial class GameEngine
     private void Run(Behaviour b)
     {
         b.Running = true;
-        if (b.Listed)
+        if (b.Listed || b is not (IUpdate or IFixedUpdate or ILateUpdate))
             return;
         b.Listed = true;
-        _listed.Add(b);
-        if (b is IUpdate u) _updates.Add(u);
-        if (b is IFixedUpdate f) _fixedUpdates.Add(f);
-        if (b is ILateUpdate l) _lateUpdates.Add(l);
+        _pendingRun.Add(b);
+        _hookListsDirty = true;
     }
 
-    /// <summary>Drops behaviours that stopped running; done between phases so no list changes while iterated.</summary>
+    /// <summary>Drops behaviours that stopped running and puts new ones in their place; done between phases.</summary>
     private void CompactHookLists()
     {
         if (!_hookListsDirty)
             return;
         _hookListsDirty = false;
-        _updates.RemoveAll(static h => !((Behaviour)h).Running);
-        _fixedUpdates.RemoveAll(static h => !((Behaviour)h).Running);
-        _lateUpdates.RemoveAll(static h => !((Behaviour)h).Running);
-        for (int i = _listed.Count - 1; i >= 0; i--)
+        DropStopped(_updates);
+        DropStopped(_fixedUpdates);
+        DropStopped(_lateUpdates);
+        foreach (var b in _pendingRun)
         {
-            var b = _listed[i];
-            if (b.Running)
+            if (!b.Running)
+            {
+                b.Listed = false;
                 continue;
-            b.Listed = false;
-            _listed.RemoveAt(i);
+            }
+            if (b is IUpdate) InsertInOrder(_updates, b);
+            if (b is IFixedUpdate) InsertInOrder(_fixedUpdates, b);
+            if (b is ILateUpdate) InsertInOrder(_lateUpdates, b);
         }
+        _pendingRun.Clear();
+    }
+
+    private static void DropStopped(List<Behaviour> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Running)
+                list[kept++] = b;
+            else
+                b.Listed = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    // New behaviours usually go last (latest created, default order), which costs no move.
+    private static void InsertInOrder(List<Behaviour> list, Behaviour b)
+    {
+        int hi = list.Count;
+        if (hi == 0 || ExecutionOrders.RunsBefore(list[hi - 1], b))
+        {
+            list.Add(b);
+            return;
+        }
+        int lo = 0;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (ExecutionOrders.RunsBefore(list[mid], b))
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        list.Insert(lo, b);
     }
 
     private void RunStarts()
@@ -128,9 +174,9 @@ public sealed partial class GameEngine
     {
         for (int i = 0, n = _updates.Count; i < n; i++)
         {
-            var h = _updates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.Update);
+            var b = _updates[i];
+            if (b.Running)
+                InvokeHook(b, FrameHook.Update);
         }
     }
 
@@ -138,9 +184,9 @@ public sealed partial class GameEngine
     {
         for (int i = 0, n = _fixedUpdates.Count; i < n; i++)
         {
-            var h = _fixedUpdates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.FixedUpdate);
+            var b = _fixedUpdates[i];
+            if (b.Running)
+                InvokeHook(b, FrameHook.FixedUpdate);
         }
     }
 
@@ -148,9 +194,9 @@ public sealed partial class GameEngine
     {
         for (int i = 0, n = _lateUpdates.Count; i < n; i++)
         {
-            var h = _lateUpdates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.LateUpdate);
+            var b = _lateUpdates[i];
+            if (b.Running)
+                InvokeHook(b, FrameHook.LateUpdate);
         }
     }
 

@@ -68,17 +68,20 @@ public sealed class SceneObject : EngineObject
     {
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': the object has been destroyed.");
-        component.Attach(this);
-        _components.Add(component);
+        Attach(component);
         if (component is Behaviour behaviour && IsLive && ActiveInHierarchy)
             Engine.ActivateBehaviour(behaviour);
         return component;
     }
 
     /// <summary>Adds a component during copying or loading, before any lifecycle call.</summary>
-    internal void AddComponentSilently(Component component)
+    internal void AddComponentSilently(Component component) => Attach(component);
+
+    private void Attach(Component component)
     {
         component.Attach(this);
+        if (component is Behaviour behaviour)
+            behaviour.Sequence = Engine.NextBehaviourSequence();
         _components.Add(component);
     }
 
@@ -141,27 +144,46 @@ public sealed class SceneObject : EngineObject
         ApplyActive(parentActive && _activeSelf);
     }
 
+    // Hooks may add, remove or re-parent while this runs, so each level walks a copy of its components and
+    // children. The copies share one engine buffer as a stack, so toggling allocates nothing.
     private void ApplyActive(bool active)
     {
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = active;
-        if (IsLive && wasActive != active)
+        var scratch = Engine.ActivationScratch;
+        int start = scratch.Count;
+        try
         {
-            if (active)
+            if (IsLive && wasActive != active)
             {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                foreach (var c in _components)
+                    if (c is Behaviour)
+                        scratch.Add(c);
+                for (int i = start; i < scratch.Count; i++)
+                {
+                    var b = (Behaviour)scratch[i];
+                    if (b.IsDestroyed)
+                        continue;
+                    if (active)
                         Engine.ActivateBehaviour(b);
-            }
-            else
-            {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                    else
                         Engine.DeactivateBehaviour(b);
+                }
+                scratch.RemoveRange(start, scratch.Count - start);
+            }
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                scratch.Add(children[i]);
+            for (int i = start; i < scratch.Count; i++)
+            {
+                var child = scratch[i].SceneObject;
+                child.ApplyActive(active && child._activeSelf);
             }
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.ApplyActive(active && child.SceneObject._activeSelf);
+        finally
+        {
+            scratch.RemoveRange(start, scratch.Count - start);
+        }
     }
 
     public override string ToString() => Name;
