@@ -27,6 +27,8 @@ public abstract class Behaviour : Component
     internal bool Running;
     /// <summary>In the engine's hook lists or waiting to join them (removal is lazy).</summary>
     internal bool Listed;
+    /// <summary>Waiting for its entries to be dropped from the hook lists at the next compaction.</summary>
+    internal bool DropQueued;
     /// <summary>Currently enabled-and-active as far as OnEnabled/OnDisabled are concerned.</summary>
     internal bool EnabledState;
     internal List<Routine>? Routines;

@@ -8,10 +8,19 @@ public sealed record EngineOptions
     /// <summary>Seed of the engine's random generator; the same seed gives the same run.</summary>
     public ulong Seed { get; init; } = 1;
 
-    /// <summary>Folder for the persistent store and the log file; none keeps the store in memory only.</summary>
+    /// <summary>Folder of the persistent store (<c>prefs.json</c>); none keeps the store in memory only.</summary>
+    /// <remarks>The engine writes no log file: a host that wants one adds a <see cref="FileLogSink"/> to <see cref="Log"/>.</remarks>
     public string? DataFolder { get; init; }
 
+    /// <summary>The debug log; none gives a log without sinks.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>The local clock the game reads; none reads the system clock.</summary>
     public IClock? Clock { get; init; }
+
+    /// <summary>
+    /// When set, the local clock starts at this time and moves with the engine's unscaled time, so a stepped run
+    /// reads the same durations every time (headless runs, tests). Leave <see cref="Clock"/> unset then.
+    /// </summary>
+    public DateTime? SimulatedClockStart { get; init; }
 }

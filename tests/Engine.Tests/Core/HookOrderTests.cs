@@ -1,3 +1,5 @@
+using Knifepoint.Engine.Services;
+
 namespace Knifepoint.Engine.Tests.Core;
 
 /// <summary>Order of the per-frame hooks inside a phase: execution order first, then creation order.</summary>
@@ -114,6 +116,47 @@ public class HookOrderTests
         world.Engine.Step(0.02f);
 
         Assert.Equal(["plain", "derived"], PhaseEntries(journal, "update"));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void RandomTogglesBetweenFrames_AlwaysLeaveTheOrderOfExecutionThenCreation(int togglesPerFrame)
+    {
+        // Oracle: whatever was toggled, the updates of a frame are the running behaviours sorted by (order, creation).
+        var world = new TestWorld();
+        var journal = new List<string>();
+        var random = new GameRandom(11);
+        var all = new List<Recorder>();
+        var groups = Enumerable.Range(0, 4).Select(i => world.Engine.CreateObject($"group{i}")).ToList();
+        for (int i = 0; i < 120; i++)
+        {
+            var obj = world.Engine.CreateObject($"r{i}", groups[i % groups.Count].Transform);
+            Recorder r = (i % 7) switch { 0 => obj.AddComponent<Follower>(), 3 => obj.AddComponent<Leader>(), _ => obj.AddComponent<Recorder>() };
+            r.Journal = journal;
+            r.Label = obj.Name;
+            all.Add(r);
+        }
+        var expectedOrder = all.OrderBy(r => r is Follower ? 100 : r is Leader ? -5 : 0).ToList();
+        world.Engine.Step(0.02f);
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            for (int t = 0; t < togglesPerFrame; t++)
+            {
+                int pick = random.Next(all.Count + groups.Count);
+                if (pick < all.Count)
+                    all[pick].Enabled = !all[pick].Enabled;
+                else
+                    groups[pick - all.Count].SetActive(!groups[pick - all.Count].ActiveSelf);
+            }
+            journal.Clear();
+            world.Engine.Step(0.02f);
+
+            var expected = expectedOrder.Where(r => r.IsActiveAndEnabled).Select(r => r.Label).ToList();
+            Assert.Equal(expected, PhaseEntries(journal, "update"));
+            Assert.Equal(expected, PhaseEntries(journal, "late"));
+        }
     }
 
     [ExecutionOrder(1)]
