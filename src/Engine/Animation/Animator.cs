@@ -94,6 +94,7 @@ public sealed partial class Animator : Behaviour
             throw new ArgumentException($"{_controller} has no state '{state}' (animator on '{Path}'); its states are {string.Join(", ", Graph.States.Select(s => s.Name))}.", nameof(state));
         if (!(time >= 0f) || float.IsInfinity(time))
             throw new ArgumentOutOfRangeException(nameof(time), time, "A state time must be a finite number of seconds, zero or more.");
+        SignalStateLeft(Graph);
         _current = new Playback(index, time);
         _inTransition = false;
         _fromSnapshot = false;

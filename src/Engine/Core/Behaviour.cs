@@ -89,7 +89,11 @@ public abstract class Behaviour : Component
         Routines.Clear();
     }
 
-    /// <summary>An awaitable delay in milliseconds that ends silently if this behaviour is destroyed first.</summary>
-    public DelayAwaitable Delay(int milliseconds, bool ignoreTimeScale = false) =>
+    /// <summary>A delay in milliseconds on scaled game time, or on real time with <paramref name="ignoreTimeScale"/>.</summary>
+    /// <remarks>If this behaviour is destroyed first, the awaiting method ends as cancelled (see <see cref="GameTask"/>).</remarks>
+    public GameWait Delay(int milliseconds, bool ignoreTimeScale = false) =>
         Engine.Delays.Wait(milliseconds, this, ignoreTimeScale);
+
+    /// <summary>A wait that ends in the next frame, whatever the time scale; cancelled like <see cref="Delay"/>.</summary>
+    public GameWait NextFrame() => Engine.Delays.NextFrame(this);
 }

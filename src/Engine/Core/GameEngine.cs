@@ -5,8 +5,8 @@ namespace Knifepoint.Engine;
 
 /// <summary>
 /// One running engine: the scenes, the clocks, the schedulers and the services. A frame is one call to
-/// <see cref="Step"/>, which runs input, fixed steps, starts, updates, routines, delays, tweens, animators,
-/// late updates, a requested scene load and drawing, in that order.
+/// <see cref="Step"/>, which takes off the last frame's shake offsets and runs input, fixed steps, starts, updates,
+/// routines, delays, tweens, animators, late updates, a requested scene load, the shake offsets and drawing, in that order.
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="Step"/>. The game's static accessors reach the engine
@@ -34,6 +34,9 @@ public sealed partial class GameEngine
         Random = new GameRandom(options.Seed);
         Vibration = new Vibration(Log);
         Prefs = options.DataFolder is null ? PrefsStore.InMemory(Log) : PrefsStore.Open(options.DataFolder, Log);
+        Statistics = options.Statistics ?? (options.DataFolder is not null
+            ? new JsonLinesStatisticsClient(Path.Combine(options.DataFolder, JsonLinesStatisticsClient.DefaultFileName), Clock, Log)
+            : new CaptureStatisticsClient(Clock));
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Delays = new DelayScheduler(this);
@@ -70,6 +73,12 @@ public sealed partial class GameEngine
 
     /// <summary>The persistent integer store: opened in the data folder at start-up, or kept in memory without one.</summary>
     public PrefsStore Prefs { get; }
+
+    /// <summary>The statistics service client (<see cref="EngineOptions.Statistics"/>).</summary>
+    public IStatisticsClient Statistics { get; }
+
+    /// <summary>The layer names: the engine's "Default" and "UI", then the game's from content.</summary>
+    public Layers Layers { get; } = new();
 
     /// <summary>Draws at the end of each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }

@@ -116,7 +116,7 @@ public class ObjectPoolTests
         for (int i = 0; i < 5; i++)
             Cycle();
 
-        long allocated = Knifepoint.Engine.Tests.AllocationProbe.BytesAllocated(() =>
+        long allocated = AllocationProbe.BytesAllocated(() =>
         {
             for (int i = 0; i < 50; i++)
                 Cycle();
