@@ -40,7 +40,7 @@ public struct GameTaskBuilder
         _core = core;
         _version = core.Version;
         if (state == TaskState.Faulted)
-            DelayScheduler.ReportIfUnobserved(GameEngine.CurrentOrNull?.Delays, core);
+            DelayScheduler.ReportIfUnobserved(EngineOf(_owner)?.Delays, core);
     }
 
     public void AwaitOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
@@ -78,4 +78,12 @@ public struct GameTaskBuilder
         box.StateMachine = stateMachine;
         return box;
     }
+
+    // A method may start outside a frame (from a test or a host call), so its owner names the engine, not the thread.
+    private static GameEngine? EngineOf(EngineObject? owner) => owner switch
+    {
+        SceneObject sceneObject => sceneObject.Engine,
+        Component component => component.Engine,
+        _ => GameEngine.CurrentOrNull,
+    };
 }

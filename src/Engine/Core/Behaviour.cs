@@ -25,11 +25,22 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     /// <summary>Started, active and enabled: receives per-frame hooks.</summary>
     internal bool Running;
-    /// <summary>Physically present in the engine's hook lists (removal is lazy).</summary>
+    /// <summary>In the engine's hook lists or waiting to join them (removal is lazy).</summary>
     internal bool Listed;
+    /// <summary>Waiting for its entries to be dropped from the hook lists at the next compaction.</summary>
+    internal bool DropQueued;
     /// <summary>Currently enabled-and-active as far as OnEnabled/OnDisabled are concerned.</summary>
     internal bool EnabledState;
     internal List<Routine>? Routines;
+    /// <summary>Place among behaviours of the same <see cref="ExecutionOrder"/>: creation order in its engine.</summary>
+    internal long Sequence;
+    /// <summary>From <see cref="ExecutionOrderAttribute"/>; lower runs first in each per-frame phase.</summary>
+    internal readonly int ExecutionOrder;
+
+    protected Behaviour()
+    {
+        ExecutionOrder = ExecutionOrders.Of(GetType());
+    }
 
     public bool Enabled
     {

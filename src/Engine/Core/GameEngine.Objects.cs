@@ -64,8 +64,7 @@ public sealed partial class GameEngine
         if (b.EnabledState)
         {
             b.EnabledState = false;
-            b.Running = false;
-            _hookListsDirty = true;
+            Stop(b);
             InvokeHook(b, FrameHook.Disabled);
         }
         if (b.Created)

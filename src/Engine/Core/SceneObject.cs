@@ -1,4 +1,3 @@
-using System.Buffers;
 
 namespace Knifepoint.Engine;
 
@@ -75,17 +74,20 @@ public sealed class SceneObject : EngineObject
     {
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': the object has been destroyed.");
-        component.Attach(this);
-        _components.Add(component);
+        Attach(component);
         if (component is Behaviour behaviour && IsLive && ActiveInHierarchy)
             Engine.ActivateBehaviour(behaviour);
         return component;
     }
 
     /// <summary>Adds a component during copying or loading, before any lifecycle call.</summary>
-    internal void AddComponentSilently(Component component)
+    internal void AddComponentSilently(Component component) => Attach(component);
+
+    private void Attach(Component component)
     {
         component.Attach(this);
+        if (component is Behaviour behaviour)
+            behaviour.Sequence = Engine.NextBehaviourSequence();
         _components.Add(component);
     }
 
@@ -148,52 +150,45 @@ public sealed class SceneObject : EngineObject
         ApplyActive(parentActive && _activeSelf);
     }
 
-    /// <remarks>Hooks may add components or re-parent children, so both are walked from pooled snapshots (no garbage per call).</remarks>
+    // Hooks may add, remove or re-parent while this runs, so each level walks a copy of its components and
+    // children. The copies share one engine buffer as a stack, so toggling allocates nothing.
     private void ApplyActive(bool active)
     {
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = active;
-        // The transform is always first and is no behaviour.
-        if (IsLive && wasActive != active && _components.Count > 1)
+        var scratch = Engine.ActivationScratch;
+        int start = scratch.Count;
+        try
         {
-            int count = _components.Count;
-            var snapshot = ArrayPool<Component>.Shared.Rent(count);
-            _components.CopyTo(snapshot);
-            try
+            if (IsLive && wasActive != active)
             {
-                for (int i = 0; i < count; i++)
+                foreach (var c in _components)
+                    if (c is Behaviour)
+                        scratch.Add(c);
+                for (int i = start; i < scratch.Count; i++)
                 {
-                    if (snapshot[i] is not Behaviour b || b.IsDestroyed)
+                    var b = (Behaviour)scratch[i];
+                    if (b.IsDestroyed)
                         continue;
                     if (active)
                         Engine.ActivateBehaviour(b);
                     else
                         Engine.DeactivateBehaviour(b);
                 }
+                scratch.RemoveRange(start, scratch.Count - start);
             }
-            finally
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                scratch.Add(children[i]);
+            for (int i = start; i < scratch.Count; i++)
             {
-                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
-            }
-        }
-        var children = Transform.Children;
-        if (children.Count == 0)
-            return;
-        int childCount = children.Count;
-        var childSnapshot = ArrayPool<Transform>.Shared.Rent(childCount);
-        for (int i = 0; i < childCount; i++)
-            childSnapshot[i] = children[i];
-        try
-        {
-            for (int i = 0; i < childCount; i++)
-            {
-                var child = childSnapshot[i].SceneObject;
+                var child = scratch[i].SceneObject;
                 child.ApplyActive(active && child._activeSelf);
             }
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(childSnapshot, clearArray: true);
+            scratch.RemoveRange(start, scratch.Count - start);
         }
     }
 

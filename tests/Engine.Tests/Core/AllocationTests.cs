@@ -64,4 +64,39 @@ public class AllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void SetActiveToggles_OfASmallTree_AllocateNothing()
+    {
+        var world = new TestWorld();
+        var root = world.Engine.CreateObject("root");
+        root.AddComponent<Spinner>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = world.Engine.CreateObject($"child{i}", root.Transform);
+            child.AddComponent<Spinner>();
+            world.Engine.CreateObject($"leaf{i}", child.Transform).AddComponent<Spinner>();
+        }
+        for (int i = 0; i < 20; i++)
+            world.Engine.CreateObject($"other{i}").AddComponent<Spinner>();
+        void Toggle()
+        {
+            root.SetActive(false);
+            world.Engine.Step(0.02f);
+            root.SetActive(true);
+            world.Engine.Step(0.02f);
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        for (int i = 0; i < 5; i++)
+            Toggle();
+
+        long allocated = AllocationProbe.BytesAllocated(() =>
+        {
+            for (int i = 0; i < 50; i++)
+                Toggle();
+        });
+
+        Assert.Equal(0, allocated);
+    }
 }
