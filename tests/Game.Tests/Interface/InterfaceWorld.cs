@@ -110,6 +110,15 @@ internal sealed class InterfaceWorld : IDisposable
         return enemy;
     }
 
+    /// <summary>A curve asset of <paramref name="duration"/> seconds through the keys (time, value), with flat tangents.</summary>
+    public AnimationCurveAsset Curve(string name, float duration, params (float Time, float Value)[] keys)
+    {
+        var items = string.Join(", ", keys.Select(k => FormattableString.Invariant($"{{ \"Time\": {k.Time}, \"Value\": {k.Value} }}")));
+        _content.Write($"curves/{name}.json", FormattableString.Invariant(
+            $"{{ \"type\": \"AnimationCurveAsset\", \"_duration\": {duration}, \"_curve\": {{ \"Keys\": [{items}] }} }}"));
+        return Engine.Content.Load<AnimationCurveAsset>($"curves/{name}.json");
+    }
+
     /// <summary>A centre-anchored element of <paramref name="size"/> on the canvas root.</summary>
     public UIRect Element(string name, Vector2 size, Transform? parent = null)
     {
