@@ -9,9 +9,10 @@ namespace Knifepoint.Game;
 
 /// <summary>The ragdoll double of a figure: kinematic and posed (for the knife), or in free physics, and pushed as one.</summary>
 /// <remarks>
-/// Created kinematic with its own animator (if any) on. <see cref="IsActive"/> true hands every body to physics and
-/// turns that animator off. Bodies and colliders are collected when the component is created, from the whole
-/// hierarchy below it (parts built in the same creation pass are not active yet at that point).
+/// Spawned from its template kinematic, with its own animator (if any) on. <see cref="IsActive"/> true hands every
+/// body to physics and turns that animator off. Bodies and colliders are collected when the component is created,
+/// from the whole hierarchy below it (parts built in the same creation pass are not active yet at that point). A copy
+/// of a live ragdoll, such as a piece the slicer cuts from it, starts in the state of its original.
 /// </remarks>
 [ContentType]
 public sealed class RagdollController : Behaviour
@@ -22,7 +23,7 @@ public sealed class RagdollController : Behaviour
     /// <summary>The knife rig that cuts this ragdoll.</summary>
     public KnifeController? KnifeController;
 
-    [NotCopied] private bool isActive;
+    private bool isActive;
     [NotCopied] public List<RigidBody> rigidbodies = [];
     [NotCopied] private List<Collider> colliders = [];
 
@@ -47,8 +48,7 @@ public sealed class RagdollController : Behaviour
         var all = new List<Collider>();
         SceneObject.GetComponentsInChildren(all, includeInactive: true);
         colliders = all.FindAll(static c => !c.IsTrigger);
-        Switch(false);
-        isActive = false;
+        Switch(isActive);
     }
 
     public void SwitchToTigger(bool isEnable)

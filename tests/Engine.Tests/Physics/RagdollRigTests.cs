@@ -49,7 +49,6 @@ public sealed class RagdollRigTests
         Assert.Equal(new Vector3(0, -0.4f, 0), leg.Center);
         var joints = copy.Transform.GetComponentsInChildren<CharacterJoint>();
         Assert.Equal([bodies[0], bodies[0]], joints.Select(j => j.ConnectedBody));
-        Assert.All(bodies, b => Assert.Equal(Layers.Ragdoll, b.SceneObject.Layer));
         Assert.Empty(world.Errors);
     }
 

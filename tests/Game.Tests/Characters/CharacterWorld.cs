@@ -1,9 +1,10 @@
 using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
+using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Services;
-using Knifepoint.Rigs;
+using Knifepoint.Game.Tests.Core;
 
 namespace Knifepoint.Game.Tests.Characters;
 
@@ -24,9 +25,12 @@ internal sealed class CharacterWorld
         log.AddSink(Capture);
         Engine = new GameEngine(new EngineOptions { Log = log, Seed = seed });
         Engine.Time.TimeScale = timeScale;
-        ListExtensions.SetSeed(seed);
         Controller = BuildController();
+        Content = ContentFolder.AttachShipped(Engine);
     }
+
+    /// <summary>The shipped content: the knife's controller and cuts come from there.</summary>
+    public ContentLibrary Content { get; }
 
     public GameEngine Engine { get; }
     public CaptureLogSink Capture { get; }
@@ -101,9 +105,11 @@ internal sealed class CharacterWorld
         ragdoll.Bone = bones["Hips"];
         root.AddComponent<SlicerEventController>();
         var knife = Engine.CreateTemplateObject("KnifeRig", root.Transform);
-        FigureBuilder.Build(Engine, KnifeRig.Figure(), knife.Transform, template: true);
-        knife.AddComponent<Animator>().Controller = KnifeRig.Build().Controllers[0];
+        knife.AddComponent<Animator>().Controller = Content.Load<AnimatorController>("animation/knife.controller.json");
         ragdoll.KnifeController = knife.AddComponent<KnifeController>();
+        var grip = Engine.CreateTemplateObject("Knife", knife.Transform);
+        grip.Transform.LocalPosition = new Vector3(0, -10, 0);
+        Engine.CreateTemplateObject("Blade", grip.Transform).AddComponent<BladeCutter>();
         return ragdoll;
     }
 
