@@ -68,7 +68,7 @@ public class Enemy : Character
         if (Animator.IsAlive())
             Animator.SetTrigger("Hit");
         var direction = (Position - force).Normalized();
-        Transform.MoveTo(Position + direction * (AttackRange * 1.1f), 0.3f).SetUpdate(true);
+        _ = Transform.MoveTo(Position + direction * (AttackRange * 1.1f), 0.3f).SetUpdate(true);
     }
 
     /// <summary>Finishes the enemy off, once: a double that was spawned for the knife is cut, otherwise the figure is

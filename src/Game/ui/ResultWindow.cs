@@ -34,6 +34,7 @@ public sealed class ResultWindow : Behaviour
     public SceneObject? lose;
 
     /// <summary>The score pattern; taken from <see cref="scoreLabel"/> on the first <see cref="Show"/> when empty.</summary>
+    [MaxLength(200)]
     public string scoreFormat = "";
 
     [NotCopied] private Sequence sequence;

@@ -25,12 +25,13 @@ public sealed class TransformUI : Behaviour, ILateUpdate
     [ThreadStatic] private static List<Camera>? cameras;
 
     [Authored] private Transform? _attachedTransform;
-    [Authored] private Vector3 _attachedPosition;
+    [Authored, Range(-100000, 100000)] private Vector3 _attachedPosition;
     [Authored] private bool _useScreenBoard;
     [Authored] private UIRect? _canvasRect;
     [Authored] private UIRect? _rectTransform;
 
     /// <summary>Added to the attached point before it is projected, in world units.</summary>
+    [Range(-100000, 100000)]
     public Vector3 Offset { get; set; }
 
     /// <summary>The object followed; a destroyed one counts as none.</summary>
@@ -41,6 +42,7 @@ public sealed class TransformUI : Behaviour, ILateUpdate
     }
 
     /// <summary>The followed object's position while there is one, else the fixed point; setting it stops following.</summary>
+    [Range(-100000, 100000)]
     public Vector3 AttachedPosition
     {
         get => AttachedTransform is { } followed ? followed.Position : _attachedPosition;

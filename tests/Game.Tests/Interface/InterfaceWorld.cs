@@ -70,6 +70,7 @@ internal sealed class InterfaceWorld : IDisposable
         var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(Capture);
         Engine = new GameEngine(new EngineOptions { Log = log, Seed = 7 });
+        Engine.MakeCurrent();
         Engine.Time.TimeScale = timeScale;
         _content.Attach(Engine);
         Engine.Screen.SetSize(1000, 1000);
