@@ -13,10 +13,15 @@ namespace Knifepoint.Engine.Canvas;
 [ContentType]
 public sealed class HorizontalLayout : Behaviour
 {
+    [Range(-10000, 10000)]
     public float Spacing;
+    [Range(0, 10000)]
     public float PaddingLeft;
+    [Range(0, 10000)]
     public float PaddingRight;
+    [Range(0, 10000)]
     public float PaddingTop;
+    [Range(0, 10000)]
     public float PaddingBottom;
     public Alignment ChildAlignment = Alignment.Center;
 

@@ -25,18 +25,23 @@ public sealed class UIRect : Component
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>The lower-left anchor, a normalised point of the parent rectangle.</summary>
+    [Range(0, 1)]
     public Vector2 AnchorMin = Middle;
 
     /// <summary>The upper-right anchor; equal to <see cref="AnchorMin"/> on an axis where the rectangle does not stretch.</summary>
+    [Range(0, 1)]
     public Vector2 AnchorMax = Middle;
 
     /// <summary>Normalised point of the rectangle that <see cref="AnchoredPosition"/> places and that scales stay around: (0, 0) bottom-left, (1, 1) top-right.</summary>
+    [Range(0, 1)]
     public Vector2 Pivot = Middle;
 
     /// <summary>Where the pivot sits, measured from the anchor reference (see the remarks).</summary>
+    [Range(-100000, 100000)]
     public Vector2 AnchoredPosition;
 
     /// <summary>The size on an axis whose anchors meet; on a stretched axis, what is added to the span between the anchors.</summary>
+    [Range(-100000, 100000)]
     public Vector2 SizeDelta = new(100f, 100f);
 
     /// <summary>Both anchors on one of the nine points of the parent rectangle; reads back null when the anchors are not one such point.</summary>
@@ -65,6 +70,7 @@ public sealed class UIRect : Component
     /// Setting it sets <see cref="SizeDelta"/> and is refused on a stretched axis, whose size follows the parent:
     /// give that axis a <see cref="SizeDelta"/> instead.
     /// </remarks>
+    [Range(0, 100000)]
     public Vector2 Size
     {
         get

@@ -11,9 +11,11 @@ namespace Knifepoint.Engine.Physics;
 public sealed class PhysicsLayers
 {
     /// <summary>The game's layers, numbered from 2 in this order after the engine's "Default" and "UI".</summary>
+    [MaxLength(64)]
     public List<string> Names = [];
 
     /// <summary>Pairs of layer names, <c>["Ragdoll", "Character"]</c>, whose colliders neither touch nor report each other; every other pair collides.</summary>
+    [MaxLength(64)]
     public List<string[]> IgnoredCollisions = [];
 
     /// <summary>Every problem, by field path (<c>Names[3]</c>, <c>IgnoredCollisions[1][0]</c>); none when the asset is usable.</summary>

@@ -24,7 +24,7 @@ internal sealed partial class TweenCore : PlayableCore
 
     internal override double ActiveDuration => Duration;
 
-    internal override bool TargetDied() => IsDead(Target) || IsDead(Driven) || IsDead(AccessTarget);
+    internal override EngineObject? DeadTarget() => Dead(Target) ?? Dead(Driven) ?? Dead(AccessTarget);
 
     internal override void Evaluate(double elapsed)
     {

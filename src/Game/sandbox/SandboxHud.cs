@@ -15,11 +15,14 @@ public sealed class SandboxHud : Behaviour
     /// <summary>Slides down into its authored place from <see cref="SlideDistance"/> canvas units higher, fading in with its group.</summary>
     public UIRect? TitlePanel;
     public CanvasGroup? TitleGroup;
+    [Range(0, 60)]
     public float IntroDuration = 0.6f;
+    [Range(-10000, 10000)]
     public float SlideDistance = 220f;
 
     /// <summary>Fills from empty to full over <see cref="ProgressPeriod"/> seconds, turning from <see cref="EmptyColor"/> to <see cref="FullColor"/>.</summary>
     public Image? Progress;
+    [Range(0, 600)]
     public float ProgressPeriod = 4.5f;
     public Color EmptyColor = new(0.98f, 0.8f, 0.08f);
     public Color FullColor = new(0.29f, 0.87f, 0.5f);
