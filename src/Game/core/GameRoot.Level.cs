@@ -24,7 +24,8 @@ public sealed partial class GameRoot
             }
             return level.Value;
         }
-        set
+        // Not public, so that no scene file can write the counter while it loads.
+        internal set
         {
             if (!debugSettings.Enabled)
             {
