@@ -1,3 +1,4 @@
+using Knifepoint.App.Autoplay;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
@@ -54,10 +55,15 @@ public static class GameHost
                 }
                 engine.Scenes.LoadNow(options.Scene);
             }
+            var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
+            var goal = new RunGoal(engine, options.StopAtLevel);
             if (!options.Headless)
-                return WindowedHost.Run(engine, options, dataFolder, log, stdout);
-            RunHeadless(engine, options.Frames);
-            log.Info($"Stopped after {engine.Time.FrameCount} frames");
+                return WindowedHost.Run(engine, options, dataFolder, log, stdout, bot, goal);
+            engine.Input.Source = bot;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            RunHeadless(engine, options.Frames, goal);
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            log.Info($"Stopped after {engine.Time.FrameCount} frames ({engine.Time.FrameCount / seconds:F0} frames/s){goal.Describe()}");
             return ExitCodes.Success;
         }
         finally
@@ -75,14 +81,14 @@ public static class GameHost
         SimulatedClockStart = options.Headless ? DateTime.Now : null,
     };
 
-    private static void RunHeadless(GameEngine engine, int? frames)
+    private static void RunHeadless(GameEngine engine, int? frames, RunGoal goal)
     {
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
         Console.CancelKeyPress += onCancel;
         try
         {
-            while (!cancel.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames))
+            while (!cancel.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
                 engine.Step(HeadlessFrameTime);
         }
         finally

@@ -1,4 +1,5 @@
 using Knifepoint.Engine;
+using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Raylib.Rendering;
 using Knifepoint.Engine.Raylib.Window;
@@ -30,7 +31,7 @@ internal static class WindowedHost
         return false;
     }
 
-    public static int Run(GameEngine engine, RunOptions options, string dataFolder, Log log, TextWriter stdout)
+    public static int Run(GameEngine engine, RunOptions options, string dataFolder, Log log, TextWriter stdout, IInputSource? input, RunGoal goal)
     {
         var window = options.Window;
         string? screenshot = window.ScreenshotPath is null ? null : Path.GetFullPath(window.ScreenshotPath);
@@ -63,6 +64,8 @@ internal static class WindowedHost
             ScreenshotFrame = window.ScreenshotFrame ?? 1,
             FixedFrameTime = screenshot is null ? null : ScreenshotFrameTime,
             MeasureFrameTimes = window.ReportFrameTimes,
+            Input = input,
+            StopWhen = goal.Reached,
         };
         try
         {

@@ -17,4 +17,10 @@ public sealed record WindowRun
 
     /// <summary>Record frame times; the limiter and vsync are off so that the times show the cost of a frame.</summary>
     public bool MeasureFrameTimes { get; init; }
+
+    /// <summary>Reads the pointer and keys from this source instead of the window (an autoplay bot, for one).</summary>
+    public Input.IInputSource? Input { get; init; }
+
+    /// <summary>Asked after every frame; the run ends once it answers true.</summary>
+    public Func<bool>? StopWhen { get; init; }
 }

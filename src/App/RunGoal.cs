@@ -1,0 +1,13 @@
+using Knifepoint.Engine;
+using Knifepoint.Game;
+
+namespace Knifepoint.App;
+
+/// <summary>When a run has done what it was started for: the stored level counter has reached the level asked for.</summary>
+public sealed class RunGoal(GameEngine engine, int? stopAtLevel)
+{
+    public bool Reached() => stopAtLevel is int level && StoredProgress.Level(engine) >= level;
+
+    /// <summary>A note for the closing log line.</summary>
+    public string Describe() => Reached() ? $", level {stopAtLevel} reached" : "";
+}
