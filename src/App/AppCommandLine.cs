@@ -39,7 +39,7 @@ public static class AppCommandLine
             },
         };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the content folder next to the executable).", HelpName = "DIR" };
 
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
