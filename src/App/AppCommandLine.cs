@@ -47,6 +47,7 @@ public static class AppCommandLine
             headless, dataDir, seed, frames, logLevel, scene, content,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
         root.SetAction(result =>
