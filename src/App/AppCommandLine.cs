@@ -39,7 +39,7 @@ public static class AppCommandLine
             },
         };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the content folder next to the executable).", HelpName = "DIR" };
 
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer (seeded by --seed); windowed, you can watch it." };
@@ -62,6 +62,7 @@ public static class AppCommandLine
             headless, dataDir, seed, frames, logLevel, scene, content, autoplay, stopAtLevel,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
         root.SetAction(result =>

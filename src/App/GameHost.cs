@@ -46,15 +46,14 @@ public static class GameHost
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
             if (!AttachContent(engine, contentFolder, stderr))
                 return ExitCodes.Failure;
-            if (options.Scene is not null)
+            // The level map comes first: its root decides whether to show the map or go straight into play.
+            var scene = options.Scene ?? SceneNames.Map;
+            if (!engine.Scenes.IsRegistered(scene))
             {
-                if (!engine.Scenes.IsRegistered(options.Scene))
-                {
-                    stderr.WriteLine($"knifepoint: there is no scene named '{options.Scene}'. Known scenes: {KnownScenes(engine)}.");
-                    return ExitCodes.Usage;
-                }
-                engine.Scenes.LoadNow(options.Scene);
+                stderr.WriteLine($"knifepoint: there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+                return ExitCodes.Usage;
             }
+            engine.Scenes.LoadNow(scene);
             var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
             var goal = new RunGoal(engine, options.StopAtLevel);
             if (!options.Headless)

@@ -83,7 +83,9 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
 
     private void OnMapLoaded()
     {
-        SkipsMap = false;
+        // The first load of the map also reaches here; on a first run the root is already on its way to "Main".
+        if (SkipsMap)
+            return;
         // Whatever the level, the map runs at normal speed and the next "Main" fills its list afresh.
         Engine.Time.TimeScale = 1f;
         alreadyInitedGameRoot = false;
