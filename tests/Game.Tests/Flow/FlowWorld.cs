@@ -90,6 +90,20 @@ internal sealed class FlowWorld : IDisposable
         return this;
     }
 
+    /// <summary>Starts the game and, when the map is shown, waits for its play button and presses it.</summary>
+    public FlowWorld StartPlaying()
+    {
+        Start();
+        if (Engine.Scenes.ActiveSceneName == SceneNames.Map)
+        {
+            Advance(MainSceneController.RevealSeconds + Figure.moveDuration + 0.1);
+            PlayButton.Click();
+            Advance(MainSceneController.CloseSeconds + 0.1);
+        }
+        Step();
+        return this;
+    }
+
     public void Step(int frames = 1) => Engine.Run(frames, 0.02f);
 
     public void Advance(double seconds) => Engine.Run((int)Math.Round(seconds / 0.02), 0.02f);
