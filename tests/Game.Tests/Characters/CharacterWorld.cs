@@ -25,7 +25,6 @@ internal sealed class CharacterWorld
         log.AddSink(Capture);
         Engine = new GameEngine(new EngineOptions { Log = log, Seed = seed });
         Engine.Time.TimeScale = timeScale;
-        ListExtensions.SetSeed(seed);
         Controller = BuildController();
         Content = ContentFolder.AttachShipped(Engine);
     }
