@@ -16,8 +16,12 @@ namespace Knifepoint.Game;
 /// Shakes turn the camera object itself, never the rig, so they add to the follow instead of fighting it.</para>
 /// </remarks>
 [ContentType]
+[ExecutionOrder(ExecutionOrderValue)]
 public sealed class CameraController : SceneSingleton<CameraController>, ILateUpdate
 {
+    /// <summary>Late in every phase, so the rig moves after whatever moved the player; the screen anchors come after it.</summary>
+    public const int ExecutionOrderValue = 1000;
+
     /// <summary>Seconds the rig's spring takes, roughly, to catch up with its goal.</summary>
     public const float FollowSmoothTime = 0.1f;
 

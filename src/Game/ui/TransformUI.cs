@@ -17,6 +17,7 @@ namespace Knifepoint.Game;
 /// object is active again.</para>
 /// </remarks>
 [ContentType]
+[ExecutionOrder(CameraController.ExecutionOrderValue + 100)]
 public sealed class TransformUI : Behaviour, ILateUpdate
 {
     /// <summary>The anchored position of a parked element, far outside any screen.</summary>
