@@ -12,6 +12,7 @@ namespace Knifepoint.Engine.Physics;
 [ContentType("RagdollRig")]
 public sealed class RagdollRig
 {
+    [MaxLength(128)]
     public string Name = "";
 
     /// <summary>The figure whose bones the parts name; content validation checks the names against it.</summary>

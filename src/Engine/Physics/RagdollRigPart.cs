@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Content;
 
 namespace Knifepoint.Engine.Physics;
 
@@ -6,26 +7,37 @@ namespace Knifepoint.Engine.Physics;
 [Serializable]
 public sealed class RagdollRigPart
 {
+    [MaxLength(128)]
     public string Bone = "";
     /// <summary>Kilograms. Keep neighbours within about 1:5 of each other (docs/physics.md).</summary>
+    [Range(0, 10000)]
     public float Mass = 1f;
     public RagdollPartShape Shape = RagdollPartShape.Box;
     /// <summary>Full extents of a box.</summary>
+    [Range(0, 100)]
     public Vector3 Size = new(0.2f);
     /// <summary>Radius of a ball or a limb.</summary>
+    [Range(0, 100)]
     public float Radius = 0.1f;
     /// <summary>Length of a limb, caps included; it hangs down from the bone's origin along -Y.</summary>
+    [Range(0, 100)]
     public float Length = 0.4f;
     /// <summary>Centre of a box or a ball relative to the bone.</summary>
+    [Range(-100, 100)]
     public Vector3 Center;
 
     /// <summary>Bone of the part this one hangs from; empty for the root part.</summary>
+    [MaxLength(128)]
     public string JoinTo = "";
     /// <summary>Twist axis of the joint in the bone's local axes.</summary>
+    [Range(-1, 1)]
     public Vector3 Axis = -Vector3.UnitY;
     /// <summary>Degrees.</summary>
+    [Range(0, 180)]
     public float Swing = 45f;
+    [Range(-180, 180)]
     public float LowTwist = -20f;
+    [Range(-180, 180)]
     public float HighTwist = 20f;
 
     internal bool FindProblem(out string field, out string message)

@@ -25,6 +25,7 @@ public sealed partial class BladeCutter : Behaviour
     public Color FleshColor = new(0.78f, 0.16f, 0.2f);
 
     /// <summary>Speed in metres per second at which each piece leaves the plane, on top of the receivers' push.</summary>
+    [Range(0, 100)]
     public float SeparationSpeed = 1.4f;
 
     [NotCopied] private Animator? _animator;

@@ -38,6 +38,7 @@ public partial class Character : Behaviour
     public Transform? WeaponSlot;
 
     /// <summary>The numbers N of the attack states "Attack_N" this figure plays.</summary>
+    [Range(0, 99)]
     public int[] attackStates = [];
 
     [NotCopied] private bool canMove = true;

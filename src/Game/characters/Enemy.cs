@@ -15,9 +15,13 @@ public class Enemy : Character
     public const int HighestHealth = 3;
 
     /// <summary>How far the enemy closes in per second of the player's run while the player strikes another.</summary>
+    [Range(0, 100)]
     public float MoveDistance = 1f;
     /// <summary>Reach: it strikes the player within this distance. Also scales the knock-back (× 1.1).</summary>
+    [Range(0, 100)]
     public float AttackRange;
+    /// <summary>Starting health; above the highest health of 3 it starts at 3.</summary>
+    [Range(0, 100)]
     public int MaxHealth;
     public HealthEventHandler HealthChanged = new();
     /// <summary>Raised once when the enemy is killed; its listeners are set in the template.</summary>
@@ -28,19 +32,23 @@ public class Enemy : Character
     /// <summary>The marker under the enemy; target selection copies its scale.</summary>
     public GroundSprite? Circle;
     /// <summary>Level authoring: index of this template in the level settings' enemy list.</summary>
+    [Range(0, 1000)]
     public int PrefabIndex;
     /// <summary>Level authoring: the stage at which it is spawned.</summary>
+    [Range(0, 1000)]
     public int LoadState;
     /// <summary>A box or barrel handled as an enemy: kicked instead of cut, no health bar, never attacks or approaches.</summary>
     public bool IsEnviroment;
     /// <summary>The player's strike does not lower its health.</summary>
     public bool IsInvulnerable;
     /// <summary>How far (× 1.1) a kicked environment object slides away.</summary>
+    [Range(0, 100)]
     public float EnviromentPunchMove = 2f;
 
     [NotCopied] private int currentHealth;
     [NotCopied] private bool isDead;
 
+    [Range(0, HighestHealth)]
     public int CurrentHealth
     {
         get => currentHealth;

@@ -20,8 +20,10 @@ public sealed class Player : Character
     /// <summary>Perfect-hit effects, one drawn at random.</summary>
     public List<Transform> PerfectPrefabs = [];
     /// <summary>Where effects appear, from the player's position.</summary>
+    [Range(-100, 100)]
     public Vector3 offsetPosition;
     /// <summary>Hits per perfect-hit effect as authored; the count of three is fixed.</summary>
+    [Range(1, 100)]
     public int SuccessfulHitCountNeed = 3;
 
     [NotCopied] private int successfulHitCount;

@@ -11,9 +11,12 @@ namespace Knifepoint.Game;
 public sealed class GrowIn : Behaviour
 {
     /// <summary>Seconds before it starts growing, at the starting size.</summary>
+    [Range(0, 60)]
     public float StartDelay;
+    [Range(0, 60)]
     public float Duration = 0.6f;
     /// <summary>Fraction of the authored scale it starts from.</summary>
+    [Range(0, 10)]
     public float From = 0.1f;
     public Ease Ease = Ease.OutCubic;
     /// <summary>Grow on real time, also while game time stands still.</summary>

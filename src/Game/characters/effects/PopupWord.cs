@@ -20,14 +20,19 @@ public sealed class PopupWord : Behaviour, ILateUpdate
     public Label? Label;
     public CanvasGroup? Group;
     /// <summary>One is drawn at random each time the word appears.</summary>
+    [MaxLength(64)]
     public List<string> Words = [];
     /// <summary>Seconds from appearing to gone.</summary>
+    [Range(0.05, 60)]
     public float Duration = 1.1f;
     /// <summary>Canvas units the word climbs over its life.</summary>
+    [Range(-2000, 2000)]
     public float Rise = 160f;
     /// <summary>Seconds of the pop: from small, past full size, back to full size.</summary>
+    [Range(0, 60)]
     public float PopTime = 0.28f;
     /// <summary>Fraction of the life after which the word fades out.</summary>
+    [Range(0, 1)]
     public float FadeFrom = 0.6f;
 
     [NotCopied] private double _shownAt;

@@ -98,15 +98,7 @@ public sealed partial class CharacterShowcase
         if (Crossed(previous, now, VanishAt))
             boss.ShowTeleportEffectStart(true);
         if (Crossed(previous, now, JumpAt))
-        {
-            boss.Transform.MoveTo(beat.TeleportTo, 0.1f).SetUpdate(true).OnComplete(() =>
-            {
-                boss.ShowTeleportEffectStart(false);
-                boss.ShowTeleportEffectEnd(true);
-                ShakeCamera();
-                Face(boss.Transform, Player!.Position);
-            });
-        }
+            Teleport(boss, beat.TeleportTo);
         if (Crossed(previous, now, ArrivedAt))
         {
             boss.ShowTeleportEffectEnd(false);
@@ -115,6 +107,18 @@ public sealed partial class CharacterShowcase
         }
         if (Crossed(previous, now, ShieldDownAt))
             boss.ShiedEffect(false);
+    }
+
+    /// <summary>The boss's jump: gone in a flash at the start, arriving in another where it lands.</summary>
+    private void Teleport(Enemy boss, Vector3 to)
+    {
+        boss.Transform.MoveTo(to, 0.1f).SetUpdate(true).OnComplete(() =>
+        {
+            boss.ShowTeleportEffectStart(false);
+            boss.ShowTeleportEffectEnd(true);
+            ShakeCamera();
+            Face(boss.Transform, Player!.Position);
+        });
     }
 
     /// <summary>Enemies of the beats still standing, each counted once.</summary>

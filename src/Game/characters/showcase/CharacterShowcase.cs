@@ -28,6 +28,7 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
     public LineEffect? AimLine;
     public Transform? TargetMarker;
     /// <summary>Scene to load when the last beat is over; empty to stop there.</summary>
+    [MaxLength(128)]
     public string RestartScene = "Characters";
 
     [NotCopied] private double _start;

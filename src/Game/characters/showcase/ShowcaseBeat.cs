@@ -8,6 +8,7 @@ public sealed class ShowcaseBeat
     /// <summary>The enemy struck, or the boss.</summary>
     public Enemy? Target;
     /// <summary>Where the boss teleports to, for <see cref="ShowcaseBeatKind.Boss"/>.</summary>
+    [Knifepoint.Engine.Content.Range(-1000, 1000)]
     public System.Numerics.Vector3 TeleportTo;
 }
 
