@@ -1,6 +1,6 @@
 using Knifepoint.Game.Tests.Characters;
 
-namespace Knifepoint.Game.Tests.States;
+namespace Knifepoint.Game.Tests.StrikeLoop;
 
 public class StrikeTests
 {

@@ -1,4 +1,4 @@
-namespace Knifepoint.Game.Tests.States;
+namespace Knifepoint.Game.Tests.StrikeLoop;
 
 public class StateEntryTests
 {

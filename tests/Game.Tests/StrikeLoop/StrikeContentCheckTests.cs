@@ -2,7 +2,7 @@ using Knifepoint.Engine;
 using Knifepoint.Game.Tests.Characters;
 using Knifepoint.Game.Tests.Core;
 
-namespace Knifepoint.Game.Tests.States;
+namespace Knifepoint.Game.Tests.StrikeLoop;
 
 public class StrikeContentCheckTests
 {
