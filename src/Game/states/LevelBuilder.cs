@@ -16,7 +16,7 @@ namespace Knifepoint.Game;
 /// where it is found and fires nothing, so the game stays in <see cref="States.LevelInitialization"/>.
 /// </remarks>
 [ContentType]
-public sealed partial class LevelBuilder : Behaviour, IStateController
+public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthoredFieldsCheck
 {
     /// <summary>Index of the marker sprite of a level not reached yet, and of one played or being played.</summary>
     public const int NotReachedSprite = 0, ReachedSprite = 1;
@@ -78,6 +78,14 @@ public sealed partial class LevelBuilder : Behaviour, IStateController
     }
 
     public ExitDataBase? OnExited() => new ExitData { Player = player, Enemies = enemies };
+
+    public IEnumerable<(string Field, string Message)> AuthoredProblems()
+    {
+        if (levelLabel is not null && NumberPattern.Problem(levelLabel.Text) is { } problem)
+            yield return (nameof(levelLabel), $"the level caption '{levelLabel.Name}': {problem}");
+        if (_segmentSprites.Length < 2)
+            yield return (nameof(_segmentSprites), $"lists {_segmentSprites.Length} sprite{(_segmentSprites.Length == 1 ? "" : "s")}; the segment markers need two, first for a level not reached and then for one reached");
+    }
 
     private void WriteLevelLabel()
     {

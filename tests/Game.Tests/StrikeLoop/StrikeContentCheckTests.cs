@@ -51,6 +51,51 @@ public class StrikeContentCheckTests
         Assert.Contains("Enemies", error.ToString());
     }
 
+    public static TheoryData<string, int, string?> Captions => new()
+    {
+        { "LEVEL {0}", 2, null },
+        { "{0}", 3, null },
+        { "LEVEL", 2, "levelLabel" },
+        { "LEVEL {0} OF {1}", 2, "levelLabel" },
+        { "LEVEL {0} {0}", 2, "levelLabel" },
+        { "LEVEL {0", 2, "levelLabel" },
+        { "{{0}}", 2, "levelLabel" },
+        { "LEVEL {0}", 1, "_segmentSprites" },
+        { "LEVEL {0}", 0, "_segmentSprites" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Captions))]
+    public void Validate_RefusesALevelCaptionOrMarkerSpritesTheBuilderCannotUse(string caption, int sprites, string? field)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("sprites/dot.json", """{ "type": "Sprite", "Shape": "Circle" }""");
+        string list = string.Join(", ", Enumerable.Repeat("\"sprites/dot.json\"", sprites));
+        folder.Write("scenes/Play.json", $$"""
+            {
+              "type": "scene",
+              "objects": [
+                { "name": "Builder", "components": [
+                    { "type": "LevelBuilder", "levelLabel": "#caption",
+                      "_segmentSprites": [{{list}}] } ] },
+                { "name": "Caption", "components": [ { "type": "Label", "id": "caption", "Text": "{{caption}}" } ] }
+              ]
+            }
+            """);
+
+        var errors = folder.Attach(new GameEngine()).ValidateAll();
+
+        if (field is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var error = Assert.Single(errors);
+        Assert.EndsWith("Play.json", error.File);
+        Assert.Equal(field == "levelLabel" ? 5 : 6, error.Line);
+        Assert.Equal("Builder:LevelBuilder." + field, error.FieldPath);
+    }
+
     [Fact]
     public void ShippedContent_PassesTheCheck()
     {
