@@ -73,6 +73,14 @@ internal sealed class MainSceneRun : IDisposable
     /// as the camera moves; returns once the pointer is up.</summary>
     public void Strike(Enemy target)
     {
+        Aim(target);
+        _pointer.Queue(() => OnScreen(target.Position), down: false);
+        RunUntil(() => _pointer.Idle, "the release");
+    }
+
+    /// <summary>Presses on the player and drags onto <paramref name="target"/>, holding the pointer down there.</summary>
+    public void Aim(Enemy target)
+    {
         var player = Player;
         _pointer.Queue(() => OnScreen(player.Position), down: true);
         for (int i = 1; i <= DragFrames; i++)
@@ -80,7 +88,6 @@ internal sealed class MainSceneRun : IDisposable
             float t = i / (float)DragFrames;
             _pointer.Queue(() => Vector2.Lerp(OnScreen(player.Position), OnScreen(target.Position), t), down: true);
         }
-        _pointer.Queue(() => OnScreen(target.Position), down: false);
         RunUntil(() => _pointer.Idle, "the drag");
     }
 

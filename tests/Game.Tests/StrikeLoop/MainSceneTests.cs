@@ -29,6 +29,21 @@ public sealed class MainSceneTests
         Assert.True(run.Engine.FindFirst<PlayerInputState>()!.IsTutorialRunning, "the tutorial goes on through the first segment");
     }
 
+    [Fact]
+    public void AimingFrames_OfTheShippedLevel_AllocateNothing()
+    {
+        using var run = new MainSceneRun();
+        run.RunToAiming();
+        run.Aim(run.Root.Enemies[1]);
+        run.Engine.Run(50, 0.02f);
+
+        long bytes = AllocationProbe.BytesAllocated(() => run.Engine.Run(20, 0.02f));
+
+        Assert.Equal(States.PlayerInput, run.Root.CurrentState);
+        Assert.True(run.Engine.FindFirst<PlayerInputState>()!.lineRenderer!.SceneObject.ActiveInHierarchy, "the aim line shows");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Two fighters side by side far ahead: striking one brings the player within the other's reach.</summary>
     private static LevelSegment Pair() => MainSceneRun.SegmentOf(new Vector3(0, 0, 6), new Vector3(1.1f, 0, 6.3f));
 
