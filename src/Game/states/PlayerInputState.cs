@@ -31,6 +31,9 @@ public sealed partial class PlayerInputState : Behaviour, IStateController
     /// <summary>Seconds of one pulse of the hint, on real time.</summary>
     public const float TutorialPulse = 1.3f;
 
+    /// <summary>The aim line floats this far above the floor: a ribbon lying on it would sink half into it and read as a hairline.</summary>
+    private static readonly Vector3 AimLineLift = new(0f, 0.15f, 0f);
+
     /// <summary>The aiming line: from the player to the pointer or to the marked enemy.</summary>
     public LineEffect? lineRenderer;
     /// <summary>The ring laid under the marked enemy.</summary>
@@ -109,9 +112,9 @@ public sealed partial class PlayerInputState : Behaviour, IStateController
         if (!player.IsAlive())
             return;
         var line = lineRenderer!;
-        line.SetPosition(0, player.Position);
+        line.SetPosition(0, player.Position + AimLineLift);
         var (enemy, _, point) = GetEnemyUnderMouse(player);
-        line.SetPosition(1, point);
+        line.SetPosition(1, point + AimLineLift);
 
         if (IsTutorialRunning && Vector3.Distance(player.Position, point) > TutorialDismissDistance)
         {
@@ -121,7 +124,7 @@ public sealed partial class PlayerInputState : Behaviour, IStateController
 
         if (enemy is not null)
         {
-            line.SetPosition(1, enemy.Position - (enemy.Position - player.Position).Normalized());
+            line.SetPosition(1, enemy.Position - (enemy.Position - player.Position).Normalized() + AimLineLift);
             Select(enemy);
         }
         else
