@@ -14,7 +14,7 @@ public class ShowcaseTests
         engine.Log.AddSink(log);
         var errors = ContentFolder.AttachShipped(engine).RegisterScenes();
         Assert.Empty(errors);
-        engine.Scenes.LoadNow("Characters");
+        engine.Scenes.LoadNow("Sandbox");
         return (engine, log);
     }
 

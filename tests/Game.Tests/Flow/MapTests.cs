@@ -20,6 +20,8 @@ public sealed class MapTests
         Assert.False(world.PlayButton.SceneObject.ActiveSelf);
         Assert.Equal(1f, world.Engine.Time.TimeScale);
 
+        int walksEnded = 0;
+        figure.MoveCompleted.AddListener(() => walksEnded++);
         world.Advance(MainSceneController.RevealSeconds + 1.0);
         Assert.False(world.PlayButton.SceneObject.ActiveSelf);
         var halfway = figure.Transform.Position;
@@ -27,6 +29,8 @@ public sealed class MapTests
 
         world.Advance(1.1);
         Assert.True(world.PlayButton.SceneObject.ActiveSelf);
+        world.Advance(1);
+        Assert.Equal(1, walksEnded);
         Assert.Equal(points[1].Transform.Position with { Y = MainSceneCharacter.StandHeight }, figure.Transform.Position);
 
         world.PlayButton.Click();

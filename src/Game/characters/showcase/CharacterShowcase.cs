@@ -29,7 +29,7 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
     public Transform? TargetMarker;
     /// <summary>Scene to load when the last beat is over; empty to stop there.</summary>
     [MaxLength(128)]
-    public string RestartScene = "Characters";
+    public string RestartScene = "Sandbox";
 
     [NotCopied] private double _start;
     [NotCopied] private float _clock = -1f;
