@@ -18,18 +18,25 @@ internal sealed class TemplateCopier
     private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly GameEngine _engine;
+    private readonly ICopyFilter? _filter;
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineObject> _dropped = new(ReferenceEqualityComparer.Instance);
 
-    private TemplateCopier(GameEngine engine) => _engine = engine;
+    private TemplateCopier(GameEngine engine, ICopyFilter? filter)
+    {
+        _engine = engine;
+        _filter = filter;
+    }
 
     public SceneObject Root { get; private set; } = null!;
 
     /// <summary>Copies <paramref name="source"/> and its descendants as a template tree (no hooks yet).</summary>
-    public static TemplateCopier Copy(GameEngine engine, SceneObject source)
+    /// <param name="filter">Leaves out the objects and components it rejects; references to them become null in the copy.</param>
+    public static TemplateCopier Copy(GameEngine engine, SceneObject source, ICopyFilter? filter = null)
     {
         if (!source.IsAlive())
             throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(source));
-        var copier = new TemplateCopier(engine);
+        var copier = new TemplateCopier(engine, filter);
         var pairs = new List<(Component From, Component To)>();
         copier.Root = copier.CopyObject(source, null, pairs);
         foreach (var (from, to) in pairs)
@@ -38,6 +45,11 @@ internal sealed class TemplateCopier
     }
 
     public T Map<T>(T original) where T : Component => (T)_map[original];
+
+    /// <summary>The copy of <paramref name="original"/>, or null when the filter left it out.</summary>
+    public SceneObject? MapObject(SceneObject original) => _map.TryGetValue(original, out var copy) ? (SceneObject)copy : null;
+
+    public T? MapComponent<T>(T original) where T : Component => _map.TryGetValue(original, out var copy) ? (T)copy : null;
 
     private SceneObject CopyObject(SceneObject source, Transform? parent, List<(Component, Component)> pairs)
     {
@@ -54,15 +66,35 @@ internal sealed class TemplateCopier
         {
             if (component is Transform || component.IsDestroyed)
                 continue;
+            if (_filter is not null && !_filter.KeepComponent(component))
+            {
+                _dropped.Add(component);
+                continue;
+            }
             var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
             copy.AddComponentSilently(clone);
             _map[component] = clone;
             pairs.Add((component, clone));
         }
         foreach (var child in source.Transform.Children)
-            if (!child.SceneObject.IsDestroyed)
+        {
+            if (child.SceneObject.IsDestroyed)
+                continue;
+            if (_filter is null || _filter.KeepObject(child.SceneObject))
                 CopyObject(child.SceneObject, copy.Transform, pairs);
+            else
+                Drop(child.SceneObject);
+        }
         return copy;
+    }
+
+    private void Drop(SceneObject obj)
+    {
+        _dropped.Add(obj);
+        foreach (var component in obj.Components)
+            _dropped.Add(component);
+        foreach (var child in obj.Transform.Children)
+            Drop(child.SceneObject);
     }
 
     private void CopyFields(object from, object to)
@@ -80,7 +112,9 @@ internal sealed class TemplateCopier
             case null:
                 return null;
             case EngineObject engineObject:
-                return _map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
+                if (_map.TryGetValue(engineObject, out var mapped))
+                    return mapped;
+                return _dropped.Contains(engineObject) ? null : engineObject;
             case string:
                 return value;
         }

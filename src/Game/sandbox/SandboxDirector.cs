@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
+using Knifepoint.Engine.Animation.Rigs;
 using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Effects;
@@ -206,7 +207,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         CopyPose(source, root.Transform);
         // Upper parts fly faster than the feet, so the body tips over backwards as it goes.
         float baseY = root.Transform.Position.Y;
-        foreach (var body in SandboxRagdoll.Attach(root.Transform))
+        foreach (var body in HumanoidRagdoll.Attach(root.Transform))
         {
             float height = MathUtil.Clamp01((body.Transform.Position.Y - baseY) / 1.7f);
             body.Velocity = new Vector3(velocity.X, 0f, velocity.Z) * (0.2f + 1.3f * height) + Vector3.UnitY * velocity.Y;
