@@ -60,6 +60,7 @@ public sealed class Mesh
             max = Vector3.Max(max, p);
         }
         (BoundsMin, BoundsMax) = positions.Length > 0 ? (min, max) : (Vector3.Zero, Vector3.Zero);
+        Volume = EnclosedVolume();
     }
 
     public ReadOnlySpan<Vector3> Positions => _positions;
@@ -82,7 +83,9 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; }
 
     /// <summary>Volume enclosed by the triangles, in cubic units; meaningful for closed meshes.</summary>
-    public float Volume()
+    public float Volume { get; }
+
+    private float EnclosedVolume()
     {
         double sum = 0;
         for (int i = 0; i < _indices.Length; i += 3)

@@ -20,6 +20,8 @@ internal sealed class CapTriangulator
     }
 
     private readonly List<Node> _nodes = [];
+    /// <summary>Per node: not strictly convex, so it may lie inside an ear (convex corners never do).</summary>
+    private readonly List<bool> _concave = [];
     private readonly List<int> _depth = [];
     private readonly List<float> _area = [];
     private readonly List<int> _holes = [];
@@ -156,24 +158,26 @@ internal sealed class CapTriangulator
         int remaining = 1;
         for (int n = _nodes[start].Next; n != start; n = _nodes[n].Next)
             remaining++;
+        _concave.Clear();
+        for (int n = 0; n < _nodes.Count; n++)
+            _concave.Add(false);
+        for (int n = _nodes[start].Next, k = 0; k < remaining; n = _nodes[n].Next, k++)
+            UpdateConcave(n);
         int node = start, stall = 0;
         while (remaining > 3)
         {
             int prev = _nodes[node].Prev, next = _nodes[node].Next;
-            if (IsEar(prev, node, next))
+            if (!IsEar(prev, node, next) && ++stall < remaining)
             {
-                Emit(prev, node, next, triangles);
-                node = Remove(node);
-                remaining--;
-                stall = 0;
+                node = next;
                 continue;
             }
-            node = next;
-            if (++stall < remaining)
-                continue;
-            node = MostConvex(node);
+            if (stall >= remaining)
+                node = MostConvex(node);
             Emit(_nodes[node].Prev, node, _nodes[node].Next, triangles);
             node = Remove(node);
+            UpdateConcave(node);
+            UpdateConcave(_nodes[node].Prev);
             remaining--;
             stall = 0;
         }
@@ -188,6 +192,8 @@ internal sealed class CapTriangulator
             return false;
         for (int n = _nodes[c].Next; n != a; n = _nodes[n].Next)
         {
+            if (!_concave[n])
+                continue;
             var p = P(n);
             if (p == pa || p == pb || p == pc)
                 continue;
@@ -196,6 +202,8 @@ internal sealed class CapTriangulator
         }
         return true;
     }
+
+    private void UpdateConcave(int node) => _concave[node] = Cross(P(_nodes[node].Prev), P(node), P(_nodes[node].Next)) <= 0f;
 
     private int MostConvex(int start)
     {

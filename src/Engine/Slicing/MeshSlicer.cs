@@ -27,12 +27,25 @@ public sealed partial class MeshSlicer
     private readonly HalfBuilder _positive = new();
 
     /// <summary>Which side of <paramref name="plane"/> the mesh's vertices, placed by <paramref name="placement"/>, lie on.</summary>
+    /// <remarks>Looks at the corners of the mesh's bounds first, so a mesh far from the plane costs eight distances.</remarks>
     public static MeshSide Classify(Mesh mesh, in Matrix4x4 placement, Plane plane)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         plane = Checked(plane);
+        Vector3 min = mesh.BoundsMin, max = mesh.BoundsMax;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        var side = Sides(plane, placement, corners);
+        if (side != MeshSide.Both)
+            return side;
+        return Sides(plane, placement, mesh.Positions);
+    }
+
+    private static MeshSide Sides(Plane plane, in Matrix4x4 placement, ReadOnlySpan<Vector3> points)
+    {
         bool front = false, behind = false;
-        foreach (var p in mesh.Positions)
+        foreach (var p in points)
         {
             float d = Distance(plane, Vector3.Transform(p, placement));
             front |= d > 0f;

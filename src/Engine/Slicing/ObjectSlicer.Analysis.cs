@@ -112,7 +112,7 @@ public sealed partial class ObjectSlicer
                 var mesh = part.Side == MeshSide.Both ? (half == Half.Negative ? part.Negative! : part.Positive!) : part.Mesh;
                 var placement = part.Side == MeshSide.Both ? toWorld : part.MeshToLocal * toWorld;
                 group.On[(int)half] = true;
-                group.Volume[(int)half] += MathF.Abs(mesh.Volume() * placement.GetDeterminant());
+                group.Volume[(int)half] += MathF.Abs(mesh.Volume * placement.GetDeterminant());
                 _geometryOn[(int)half] = true;
                 if (half == Half.Negative)
                     info.GeometryNegative = true;

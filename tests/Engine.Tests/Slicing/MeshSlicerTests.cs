@@ -46,8 +46,8 @@ public sealed class MeshSlicerTests
             Assert.True(cut.CapLoops >= 1, what);
             AssertHalf(cut.Negative!, plane, -1, $"{what}, negative half");
             AssertHalf(cut.Positive!, plane, 1, $"{what}, positive half");
-            float whole = placed.Volume();
-            Assert.True(MathF.Abs(cut.Negative!.Volume() + cut.Positive!.Volume() - whole) < 1e-4f * MathF.Max(1f, whole), $"{what}: volumes {cut.Negative.Volume()} + {cut.Positive.Volume()} != {whole}");
+            float whole = placed.Volume;
+            Assert.True(MathF.Abs(cut.Negative!.Volume + cut.Positive!.Volume - whole) < 1e-4f * MathF.Max(1f, whole), $"{what}: volumes {cut.Negative.Volume} + {cut.Positive.Volume} != {whole}");
             Assert.Equal(CapArea(cut.Negative), CapArea(cut.Positive), 4);
         }
         Assert.True(crossed > 30, $"only {crossed} of the random planes crossed the {shape}");
@@ -112,9 +112,9 @@ public sealed class MeshSlicerTests
         Assert.Equal(0, cut.OpenChains);
         AssertHalf(cut.Negative!, plane, -1, $"{name}, negative half");
         AssertHalf(cut.Positive!, plane, 1, $"{name}, positive half");
-        Assert.Equal(mesh.Volume(), cut.Negative!.Volume() + cut.Positive!.Volume(), 4);
+        Assert.Equal(mesh.Volume, cut.Negative!.Volume + cut.Positive!.Volume, 4);
         if (positiveVolume >= 0f)
-            Assert.Equal(positiveVolume, cut.Positive.Volume(), 4);
+            Assert.Equal(positiveVolume, cut.Positive.Volume, 4);
         if (capArea >= 0f)
         {
             Assert.Equal(capArea, CapArea(cut.Positive), 4);
@@ -159,7 +159,7 @@ public sealed class MeshSlicerTests
     {
         MeshOracle.AssertClosed(half, what);
         AssertOnSide(half, plane, side, what);
-        Assert.True(half.Volume() > 0f, $"{what}: volume {half.Volume()}");
+        Assert.True(half.Volume > 0f, $"{what}: volume {half.Volume}");
         var capNormal = -side * plane.Normal;
         for (int i = 0; i < half.VertexCount; i++)
         {

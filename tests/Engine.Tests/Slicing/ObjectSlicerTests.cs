@@ -167,7 +167,7 @@ public sealed class ObjectSlicerTests
     }
 
     private static float DrawnVolume(SceneObject piece) =>
-        Drawn(piece).Sum(d => d.Mesh.Volume() * d.ToWorld.GetDeterminant());
+        Drawn(piece).Sum(d => d.Mesh.Volume * d.ToWorld.GetDeterminant());
 
     private static void AssertDrawnOnSide(SceneObject piece, int side)
     {
