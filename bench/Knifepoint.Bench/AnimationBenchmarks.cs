@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Animation.Rigs;
+using Knifepoint.Rigs;
 
 namespace Knifepoint.Bench;
 

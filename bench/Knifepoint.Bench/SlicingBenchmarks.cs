@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Animation.Rigs;
+using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Slicing;
@@ -16,6 +16,8 @@ public class SlicingBenchmarks
 {
     private static readonly Color Flesh = new(0.78f, 0.16f, 0.2f);
     private GameEngine _engine = null!;
+    private Figure _figure = null!;
+    private RagdollLayout _ragdoll = null!;
     private readonly ObjectSlicer _slicer = new();
     private SceneObject? _double;
     private SliceResult _last;
@@ -32,6 +34,9 @@ public class SlicingBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
+        var content = _engine.AttachContent(BenchContent.Folder(), typeof(RagdollLayout).Assembly);
+        _figure = content.Load<Figure>("figures/humanoid.json");
+        _ragdoll = content.Load<RagdollLayout>("figures/humanoid_ragdoll.json");
         var floor = _engine.CreateObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
@@ -45,8 +50,8 @@ public class SlicingBenchmarks
         _engine.Destroy(_last.Positive);
         _engine.Destroy(_double);
         _double = _engine.CreateObject("Enemy (ragdoll)");
-        FigureBuilder.Build(_engine, HumanoidFigure.Create(), _double.Transform);
-        foreach (var body in HumanoidRagdoll.Attach(_double.Transform))
+        FigureBuilder.Build(_engine, _figure, _double.Transform);
+        foreach (var body in _ragdoll.Attach(_double.Transform))
             body.Velocity = new Vector3(0f, 1f, 3f);
         _engine.Step(0.02f);
     }

@@ -1,4 +1,3 @@
-using DranthStateMachine;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
@@ -39,11 +38,10 @@ public static class GameHost
         log.AddSink(new ConsoleLogSink(stdout, stderr));
         using var fileSink = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
         log.AddSink(fileSink);
-        StateMachineLog.Sink = log.Debug;
         try
         {
-            var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
-            ListExtensions.SetSeed(options.Seed);
+            var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
+            engine.MakeCurrent();
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
             if (!AttachContent(engine, contentFolder, stderr))
                 return ExitCodes.Failure;
@@ -64,10 +62,18 @@ public static class GameHost
         }
         finally
         {
-            StateMachineLog.Sink = null;
             log.Flush();
         }
     }
+
+    /// <summary>Headless runs read a clock that moves with the simulated frames from the moment of launch, so their durations repeat; windowed runs read the system clock.</summary>
+    internal static EngineOptions EngineOptionsFor(RunOptions options, string dataFolder, Log log) => new()
+    {
+        Seed = options.Seed,
+        DataFolder = dataFolder,
+        Log = log,
+        SimulatedClockStart = options.Headless ? DateTime.Now : null,
+    };
 
     private static void RunHeadless(GameEngine engine, int? frames)
     {

@@ -78,8 +78,7 @@ internal static class WindowedHost
         }
         finally
         {
-            if (engine.HasPrefs)
-                engine.Prefs.Save();
+            engine.Prefs.Save();
         }
         return ExitCodes.Success;
     }

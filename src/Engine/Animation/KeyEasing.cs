@@ -1,6 +1,7 @@
 namespace Knifepoint.Engine.Animation;
 
-internal static class KeyEasing
+/// <summary>How a key's ease shapes the way to the next key; shared by playback and the tools that bake clips.</summary>
+public static class KeyEasing
 {
     /// <summary>The eased fraction of the way between two keys.</summary>
     public static float Apply(KeyEase ease, float u) => ease switch

@@ -6,21 +6,21 @@ namespace Knifepoint.Engine.Slicing;
 
 public sealed partial class ObjectSlicer
 {
+    private readonly TemplateCopier _copier = new();
     private readonly List<Vector3> _points = [];
     private readonly List<(RigidBody Source, Vector3 Velocity, Vector3 AngularVelocity, Vector3 Centre)> _motion = [];
 
     /// <summary>Copies the tree without what lies on the other side, refits the split bodies and brings the copy to life.</summary>
     private SceneObject BuildPiece(SceneObject root, Plane plane, Half half)
     {
-        var copier = TemplateCopier.Copy(root.Engine, root, new PieceFilter(this, half));
-        copier.Root.Name = $"{root.Name} ({(half == Half.Negative ? "negative" : "positive")})";
+        var copy = _copier.CopyFiltered(root.Engine, root, new PieceFilter(this, half));
+        copy.Name = $"{root.Name} ({(half == Half.Negative ? "negative" : "positive")})";
 
         foreach (var (renderer, part) in _parts)
         {
             if (part.Side != MeshSide.Both)
                 continue;
-            var copy = copier.MapObject(renderer.SceneObject)!;
-            var drawn = copy.AddComponent<MeshRenderer>();
+            var drawn = _copier.MapObject(renderer.SceneObject)!.AddComponent<MeshRenderer>();
             drawn.Mesh = half == Half.Negative ? part.Negative : part.Positive;
             drawn.CastsShadow = renderer is PrimitiveRenderer primitive ? primitive.CastsShadow : ((MeshRenderer)renderer).CastsShadow;
         }
@@ -30,10 +30,10 @@ public sealed partial class ObjectSlicer
         {
             if (!group.On[(int)half])
                 continue;
-            var owner = copier.MapObject(group.Owner)!;
+            var owner = _copier.MapObject(group.Owner)!;
             if (group.Refit(half))
                 AddFittedCollider(group, owner, plane, half);
-            var body = group.Body is null ? null : copier.MapComponent(group.Body);
+            var body = group.Body is null ? null : _copier.MapComponent(group.Body);
             if (body is null && group.Refit(half))
                 AddBody(owner, group.Volume[(int)half]);
             else if (body is not null && group.Split)
@@ -42,13 +42,13 @@ public sealed partial class ObjectSlicer
                 _motion.Add((source, source.Velocity, source.AngularVelocity, source.WorldCenterOfMass));
         }
         foreach (var joint in _joints)
-            if (copier.MapComponent(joint) is { } copy)
-                copy.RestPose = joint.RestPose;
+            if (_copier.MapComponent(joint) is { } copiedJoint)
+                copiedJoint.RestPose = joint.RestPose;
 
-        var piece = root.Engine.SpawnCopy(copier, root.Transform.Parent);
+        var piece = root.Engine.SpawnCopy(copy, root.Transform.Parent);
         foreach (var (source, velocity, angular, centre) in _motion)
         {
-            var body = copier.MapComponent(source)!;
+            var body = _copier.MapComponent(source)!;
             if (!body.IsSimulated)
                 continue;
             // The piece keeps the motion of the original body, measured at its own centre of mass.

@@ -1,59 +1,104 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Knifepoint.Engine;
 
 /// <summary>Deep copy of an object tree for <c>Instantiate</c>.</summary>
 /// <remarks>
-/// Every component is copied field by field. References to objects or components inside the copied tree
-/// are redirected to their copies; references outside it are kept. Arrays, lists and
-/// <see cref="SerializableAttribute"/> records are copied; other classes (assets, settings) are shared.
-/// Fields marked <see cref="NotCopiedAttribute"/> and delegates (event subscribers) are not copied,
-/// so a copy starts with fresh runtime state.
+/// <para>Every component is copied field by field. References to objects or components inside the copied tree
+/// are redirected to their copies; references outside it are kept. The same holds inside structs (tuples
+/// included), arrays, lists, dictionaries (keys and values), hash sets, reference tuples and
+/// <see cref="SerializableAttribute"/> records, which are copied; other classes (assets, settings) are shared.
+/// Fields marked <see cref="NotCopiedAttribute"/> and delegates (event subscribers) are not copied, so a copy
+/// starts with fresh runtime state.</para>
+/// <para>How each type is copied is worked out once per type and compiled (<see cref="CopyPlan{T}"/>,
+/// <see cref="ClassCopyPlan"/>); a copy then costs the new objects and next to nothing else. Copies run on the
+/// engine's thread; the scratch map is kept per thread and reused.</para>
+/// <para>A filtered copy (<see cref="CopyFiltered"/>) leaves out what an <see cref="ICopyFilter"/> rejects, and
+/// references to what was left out become null. It runs on a copier its caller owns, whose map stays readable
+/// (<see cref="MapObject"/>, <see cref="MapComponent{T}"/>) until that copier's next copy.</para>
 /// </remarks>
 internal sealed class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    /// <summary>A map grown past this many entries by a huge tree is dropped rather than kept for the next copy.</summary>
+    private const int KeptMapSize = 4096;
 
-    private readonly GameEngine _engine;
-    private readonly ICopyFilter? _filter;
+    [ThreadStatic] private static TemplateCopier? _spare;
+
+    /// <summary>Originals to their copies: the tree's objects, transforms and components, then copied records and collections.</summary>
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _pairs = [];
+    /// <summary>Objects and components a filter left out; empty in a plain copy.</summary>
     private readonly HashSet<EngineObject> _dropped = new(ReferenceEqualityComparer.Instance);
-
-    private TemplateCopier(GameEngine engine, ICopyFilter? filter)
-    {
-        _engine = engine;
-        _filter = filter;
-    }
-
-    public SceneObject Root { get; private set; } = null!;
+    private ICopyFilter? _filter;
 
     /// <summary>Copies <paramref name="source"/> and its descendants as a template tree (no hooks yet).</summary>
-    /// <param name="filter">Leaves out the objects and components it rejects; references to them become null in the copy.</param>
-    public static TemplateCopier Copy(GameEngine engine, SceneObject source, ICopyFilter? filter = null)
+    public static TemplateCopy Copy(GameEngine engine, SceneObject source)
+    {
+        CheckSource(source);
+        // A component constructor that itself instantiates gets a copier of its own.
+        var copier = _spare ?? new TemplateCopier();
+        _spare = null;
+        try
+        {
+            return new TemplateCopy(source, copier.CopyTree(engine, source));
+        }
+        finally
+        {
+            bool keep = copier._map.Count <= KeptMapSize;
+            copier.Clear();
+            if (keep)
+                _spare = copier;
+        }
+    }
+
+    /// <summary>Copies <paramref name="source"/> as a template tree without what <paramref name="filter"/> rejects.</summary>
+    /// <remarks>Forgets the previous copy of this copier; its map then describes this copy.</remarks>
+    public SceneObject CopyFiltered(GameEngine engine, SceneObject source, ICopyFilter filter)
+    {
+        CheckSource(source);
+        Clear();
+        _filter = filter;
+        try
+        {
+            return CopyTree(engine, source);
+        }
+        finally
+        {
+            _filter = null;
+            _dropped.Clear();
+        }
+    }
+
+    /// <summary>The copy of <paramref name="original"/> made by the last filtered copy, or null when it was left out.</summary>
+    public SceneObject? MapObject(SceneObject original) => _map.TryGetValue(original, out var copy) ? (SceneObject)copy : null;
+
+    /// <summary>The copy of <paramref name="original"/> made by the last filtered copy, or null when it was left out.</summary>
+    public T? MapComponent<T>(T original) where T : Component => _map.TryGetValue(original, out var copy) ? (T)copy : null;
+
+    private static void CheckSource(SceneObject source)
     {
         if (!source.IsAlive())
             throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(source));
-        var copier = new TemplateCopier(engine, filter);
-        var pairs = new List<(Component From, Component To)>();
-        copier.Root = copier.CopyObject(source, null, pairs);
-        foreach (var (from, to) in pairs)
-            copier.CopyFields(from, to);
-        return copier;
     }
 
-    public T Map<T>(T original) where T : Component => (T)_map[original];
-
-    /// <summary>The copy of <paramref name="original"/>, or null when the filter left it out.</summary>
-    public SceneObject? MapObject(SceneObject original) => _map.TryGetValue(original, out var copy) ? (SceneObject)copy : null;
-
-    public T? MapComponent<T>(T original) where T : Component => _map.TryGetValue(original, out var copy) ? (T)copy : null;
-
-    private SceneObject CopyObject(SceneObject source, Transform? parent, List<(Component, Component)> pairs)
+    private void Clear()
     {
-        var copy = _engine.CreateTemplateObject(source.Name, parent);
+        _map.Clear();
+        _pairs.Clear();
+        _dropped.Clear();
+    }
+
+    private SceneObject CopyTree(GameEngine engine, SceneObject source)
+    {
+        var root = CopyObject(engine, source, null);
+        foreach (var (from, to) in _pairs)
+            ClassCopyPlan.ForComponent(from.GetType()).CopyFields(from, to, this);
+        return root;
+    }
+
+    private SceneObject CopyObject(GameEngine engine, SceneObject source, Transform? parent)
+    {
+        var copy = new SceneObject(engine, source.Name, isTemplate: true, componentCapacity: source.Components.Count);
+        parent?.AddChildForCopy(copy.Transform);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf)
@@ -62,7 +107,7 @@ internal sealed class TemplateCopier
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
 
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             if (component is Transform || component.IsDestroyed)
                 continue;
@@ -71,17 +116,17 @@ internal sealed class TemplateCopier
                 _dropped.Add(component);
                 continue;
             }
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = ClassCopyPlan.ForComponent(component.GetType()).Create();
             copy.AddComponentSilently(clone);
             _map[component] = clone;
-            pairs.Add((component, clone));
+            _pairs.Add((component, clone));
         }
-        foreach (var child in source.Transform.Children)
+        foreach (var child in source.Transform.ChildList)
         {
             if (child.SceneObject.IsDestroyed)
                 continue;
             if (_filter is null || _filter.KeepObject(child.SceneObject))
-                CopyObject(child.SceneObject, copy.Transform, pairs);
+                CopyObject(engine, child.SceneObject, copy.Transform);
             else
                 Drop(child.SceneObject);
         }
@@ -91,85 +136,40 @@ internal sealed class TemplateCopier
     private void Drop(SceneObject obj)
     {
         _dropped.Add(obj);
-        foreach (var component in obj.Components)
+        foreach (var component in obj.ComponentList)
             _dropped.Add(component);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             Drop(child.SceneObject);
     }
 
-    private void CopyFields(object from, object to)
+    /// <summary>The copy of an object or component of the tree, null for one a filter left out; anything outside the tree is itself.</summary>
+    internal T? Redirect<T>(T? original) where T : EngineObject
     {
-        foreach (var field in FieldsOf(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from)));
-        if (from is Behaviour)
-            EnabledField.SetValue(to, EnabledField.GetValue(from));
+        if (original is null)
+            return null;
+        if (_map.TryGetValue(original, out var copy))
+            return (T)copy;
+        return _dropped.Count != 0 && _dropped.Contains(original) ? null : original;
     }
 
-    private object? CopyValue(object? value)
+    /// <summary>A copy of a record or collection (once per original, so shared ones stay shared), or the value itself when it is shared by nature.</summary>
+    internal object? CopyReference(object? value)
     {
         switch (value)
         {
             case null:
                 return null;
             case EngineObject engineObject:
-                if (_map.TryGetValue(engineObject, out var mapped))
-                    return mapped;
-                return _dropped.Contains(engineObject) ? null : engineObject;
+                return Redirect(engineObject);
             case string:
                 return value;
         }
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum)
-            return value;
         if (_map.TryGetValue(value, out var done))
             return done;
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            _map[value] = copy;
-            for (int i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i)), i);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            _map[value] = copy;
-            foreach (var item in source)
-                copy.Add(CopyValue(item));
-            return copy;
-        }
-        if (type.IsValueType)
-        {
-            // Structs are copied by value; their own reference fields keep pointing where they did.
-            return value;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            CopyFields(value, copy);
-            return copy;
-        }
-        return value;
+        var copy = ReferenceCopies.For(value.GetType());
+        return copy is null ? value : copy(value, this);
     }
 
-    /// <summary>Instance fields declared below the engine's component bases, minus runtime-only ones.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Behaviour) && current != typeof(Component) && current != typeof(object); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NotCopiedAttribute), inherit: false))
-                    continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    continue;
-                fields.Add(f);
-            }
-        }
-        return fields.ToArray();
-    });
+    /// <summary>Records a copy before its contents are copied, so cycles and shared references resolve to it.</summary>
+    internal void Remember(object original, object copy) => _map[original] = copy;
 }

@@ -32,11 +32,14 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     public SandboxFigure? Enemy;
 
     /// <summary>Speed of the ragdoll along the strike, in metres per second, and upwards.</summary>
+    [Range(0, 100)]
     public float ThrowSpeed = 3.5f;
+    [Range(0, 100)]
     public float ThrowLift = 3f;
 
     /// <summary>An image with a radial fill that fills over <see cref="FillPeriod"/> seconds, again and again.</summary>
     public Image? Cooldown;
+    [Range(0, 600)]
     public float FillPeriod = 3f;
 
     /// <summary>The aiming line from <see cref="AimFrom"/> to <see cref="AimTarget"/>, shown while the fighter aims.</summary>
@@ -54,20 +57,27 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     public Color InsideColor = new(0.78f, 0.2f, 0.24f);
 
     /// <summary>Height of the slash above the enemy's feet in metres, and its tilt from level in degrees.</summary>
+    [Range(0, 3)]
     public float CutHeight = 1.15f;
+    [Range(-80, 80)]
     public float CutTilt = 30f;
 
     /// <summary>Speed in metres per second at which the two pieces part along the cut.</summary>
+    [Range(0, 20)]
     public float CutApartSpeed = 1.4f;
 
     /// <summary>Shaken on every hit: for <see cref="ShakeDuration"/> seconds, by up to <see cref="ShakeStrength"/> metres and <see cref="ShakeAngle"/> degrees.</summary>
     public Transform? CameraRig;
+    [Range(0, 5)]
     public float ShakeDuration = 0.35f;
+    [Range(0, 2)]
     public float ShakeStrength = 0.18f;
+    [Range(0, 30)]
     public float ShakeAngle = 1.5f;
 
     /// <summary>Pops (shrinks, then springs back) when pressed and every <see cref="PopPeriod"/> seconds on its own.</summary>
     public Button? PopButton;
+    [Range(0, 600)]
     public float PopPeriod = 2f;
 
     [NotCopied] private double _start;
@@ -79,6 +89,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     [NotCopied] private TrailEffect? _trail;
 
     /// <summary>Name of the object at the weapon's tip that leaves a trail while the fighter strikes.</summary>
+    [MaxLength(128)]
     public string TrailFrom = "Dagger.Tip";
     public Color TrailColor = new(1f, 1f, 1f, 0.8f);
 

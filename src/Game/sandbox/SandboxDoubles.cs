@@ -1,6 +1,5 @@
 using System.Numerics;
 using Knifepoint.Engine;
-using Knifepoint.Engine.Animation.Rigs;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Slicing;
 
@@ -12,12 +11,14 @@ internal static class SandboxDoubles
     /// <summary>A ragdoll copy of the enemy in its current pose, its bodies at rest.</summary>
     public static SceneObject Build(GameEngine engine, SandboxFigure enemy)
     {
+        var ragdoll = enemy.Ragdoll
+            ?? throw new InvalidOperationException($"SandboxFigure on '{enemy.Name}' has no Ragdoll for its doubles; set it to a file such as figures/humanoid_ragdoll.json.");
         var source = enemy.Transform;
         var root = engine.CreateObject($"{enemy.Name} (ragdoll)");
         root.Transform.SetPositionAndRotation(source.Position, source.Rotation);
         SandboxFigure.Build(engine, enemy.Figure!, root.Transform, enemy.Recolor);
         CopyPose(source, root.Transform);
-        HumanoidRagdoll.Attach(root.Transform);
+        ragdoll.Attach(root.Transform);
         return root;
     }
 

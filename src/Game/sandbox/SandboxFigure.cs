@@ -1,6 +1,7 @@
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
 using Knifepoint.Engine.Content;
+using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Game.Sandbox;
@@ -12,11 +13,15 @@ public sealed class SandboxFigure : Behaviour
 {
     public Figure? Figure;
 
+    /// <summary>Bodies and joints of this figure's ragdoll doubles; only figures that get knocked over need one.</summary>
+    public RagdollLayout? Ragdoll;
+
     /// <summary>Parts whose colour equals a swap's From are drawn in its To (shirt and trousers of an enemy, say).</summary>
     public List<ColorSwap> Recolor = [];
 
     /// <summary>A figure built under the bone named <see cref="WeaponSlot"/>, such as a knife in the hand.</summary>
     public Figure? Weapon;
+    [MaxLength(128)]
     public string WeaponSlot = "WeaponSlot";
 
     protected override void OnCreated()

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knifepoint.Engine.Animation;
-using Knifepoint.Engine.Animation.Rigs;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Slicing;
+using Knifepoint.Engine.Tests.Content;
 using Knifepoint.Engine.Tests.Core;
 using Knifepoint.Engine.Tests.Physics;
 
@@ -19,9 +19,9 @@ public sealed class ObjectSlicerTests
     [Fact]
     public void Slice_RagdollAcrossTheWaist_GivesTwoPiecesWithBodiesFittedCollidersAndJoints()
     {
-        var world = new TestWorld();
+        var world = Shipped();
         PhysicsScenes.Floor(world.Engine);
-        var (root, bodies) = Ragdoll(world.Engine);
+        var (root, bodies) = Ragdoll(world);
         float wholeVolume = DrawnVolume(root);
 
         var result = new ObjectSlicer().Slice(root, Waist, Flesh);
@@ -53,15 +53,15 @@ public sealed class ObjectSlicerTests
         // Joints stay where both bodies are, and join bodies of their own piece.
         Assert.Equal(4, AssertJointsInside(result.Negative));
         Assert.Equal(6, AssertJointsInside(result.Positive));
-        Assert.Empty(world.Errors);
+        Assert.Empty(world.World.Errors);
     }
 
     [Fact]
     public void Slice_MovingRagdoll_PiecesKeepItsMotionAndFallApartCleanly()
     {
-        var world = new TestWorld();
+        var world = Shipped();
         PhysicsScenes.Floor(world.Engine);
-        var (root, bodies) = Ragdoll(world.Engine);
+        var (root, bodies) = Ragdoll(world);
         foreach (var body in bodies)
             body.Velocity = new Vector3(2f, 1f, 0f);
 
@@ -71,7 +71,7 @@ public sealed class ObjectSlicerTests
             foreach (var body in AllBodies(piece))
                 Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), body.Velocity) < 1e-3f, $"{piece.Name}/{body.Name} moves at {body.Velocity}");
 
-        world.Advance(2.0);
+        world.World.Advance(2.0);
         var joints = new List<CharacterJoint>();
         foreach (var piece in new[] { result.Negative!, result.Positive! })
         {
@@ -83,15 +83,15 @@ public sealed class ObjectSlicerTests
             }
         }
         Assert.All(joints, j => Assert.True(j.AnchorSeparation < 0.05f, $"{j.Name} is {j.AnchorSeparation} m apart"));
-        Assert.Empty(world.Errors);
+        Assert.Empty(world.World.Errors);
     }
 
     [Fact]
     public void Slice_FigureWithoutBodies_GivesEachPieceABodyOfItsVolume()
     {
-        var world = new TestWorld();
+        var world = Shipped();
         var root = world.Engine.CreateObject("Statue");
-        FigureBuilder.Build(world.Engine, HumanoidFigure.Create(), root.Transform);
+        FigureBuilder.Build(world.Engine, world.Library.Load<Figure>("figures/humanoid.json"), root.Transform);
         var slicer = new ObjectSlicer { Density = 500f };
 
         var result = slicer.Slice(root, Waist, Flesh);
@@ -108,8 +108,8 @@ public sealed class ObjectSlicerTests
     [Fact]
     public void Slice_PlaneMissingTheFigure_ChangesNothing()
     {
-        var world = new TestWorld();
-        var (root, _) = Ragdoll(world.Engine);
+        var world = Shipped();
+        var (root, _) = Ragdoll(world);
         int roots = world.Engine.Roots.Count;
 
         var result = new ObjectSlicer().Slice(root, PlaneThrough(new Vector3(0f, 2.5f, 0f), Vector3.UnitY), Flesh);
@@ -123,8 +123,8 @@ public sealed class ObjectSlicerTests
     [Fact]
     public void Slice_TellsTheReceiversOnTheRoot_WithThePieces()
     {
-        var world = new TestWorld();
-        var (root, _) = Ragdoll(world.Engine);
+        var world = Shipped();
+        var (root, _) = Ragdoll(world);
         var receiver = root.AddComponent<SliceRecorder>();
 
         var result = new ObjectSlicer().Slice(root, Waist, Flesh);
@@ -141,12 +141,15 @@ public sealed class ObjectSlicerTests
         public void OnSliced(SceneObject original, SceneObject negative, SceneObject positive) => Calls.Add((original, negative, positive));
     }
 
+    /// <summary>An engine with the shipped content, for its humanoid figure and ragdoll.</summary>
+    private static ContentWorld Shipped() => new(Repository.ContentFolder);
+
     /// <summary>The humanoid figure with its ragdoll, standing at the origin facing +Z.</summary>
-    private static (SceneObject Root, List<RigidBody> Bodies) Ragdoll(GameEngine engine)
+    private static (SceneObject Root, List<RigidBody> Bodies) Ragdoll(ContentWorld world)
     {
-        var root = engine.CreateObject("Enemy");
-        FigureBuilder.Build(engine, HumanoidFigure.Create(), root.Transform);
-        return (root, HumanoidRagdoll.Attach(root.Transform));
+        var root = world.Engine.CreateObject("Enemy");
+        FigureBuilder.Build(world.Engine, world.Library.Load<Figure>("figures/humanoid.json"), root.Transform);
+        return (root, world.Library.Load<RagdollLayout>("figures/humanoid_ragdoll.json").Attach(root.Transform));
     }
 
     private static Plane PlaneThrough(Vector3 point, Vector3 normal) => new(normal, -Vector3.Dot(normal, point));

@@ -1,0 +1,2 @@
+global using Knifepoint.Engine;
+global using Knifepoint.Engine.Animation;
