@@ -10,25 +10,26 @@ using Knifepoint.Engine.Slicing;
 namespace Knifepoint.Bench;
 
 /// <summary>Slicing a humanoid ragdoll double (27 parts, 11 bodies, 10 joints) in two, the cost of one killing blow.</summary>
-/// <remarks>Each slice gets a freshly built double; building it is not measured.</remarks>
+/// <remarks>
+/// Each operation slices a freshly built double; building them is not measured. An invocation slices
+/// <see cref="Doubles"/> of them, standing apart, so that an iteration is long enough to time and the code runs
+/// optimised as it does in a long game (single slices per iteration leave much of it unoptimised).
+/// </remarks>
 [MemoryDiagnoser]
 public class SlicingBenchmarks
 {
+    private const int Doubles = 16;
     private static readonly Color Flesh = new(0.78f, 0.16f, 0.2f);
     private GameEngine _engine = null!;
     private Figure _figure = null!;
     private RagdollLayout _ragdoll = null!;
     private readonly ObjectSlicer _slicer = new();
-    private SceneObject? _double;
-    private SliceResult _last;
+    private readonly SceneObject[] _doubles = new SceneObject[Doubles];
+    private readonly SliceResult[] _results = new SliceResult[Doubles];
 
     /// <summary>Across the waist (spine and both forearms), or slanted from shoulder to hip (chest, spine, an arm).</summary>
     [Params("Waist", "Slant")]
     public string Cut = "Waist";
-
-    private Plane CutPlane => Cut == "Waist"
-        ? new Plane(Vector3.Normalize(new Vector3(0.05f, 1f, 0.1f)), -1.12f)
-        : Through(new Vector3(0f, 1.2f, 0f), Vector3.Normalize(new Vector3(0.8f, 1f, 0.2f)));
 
     [GlobalSetup]
     public void Setup()
@@ -39,26 +40,39 @@ public class SlicingBenchmarks
         _ragdoll = content.Load<RagdollLayout>("figures/humanoid_ragdoll.json");
         var floor = _engine.CreateObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
         _engine.Run(5, 0.02f);
     }
 
     [IterationSetup(Target = nameof(SliceHumanoid))]
-    public void BuildDouble()
+    public void BuildDoubles()
     {
-        _engine.Destroy(_last.Negative);
-        _engine.Destroy(_last.Positive);
-        _engine.Destroy(_double);
-        _double = _engine.CreateObject("Enemy (ragdoll)");
-        FigureBuilder.Build(_engine, _figure, _double.Transform);
-        foreach (var body in _ragdoll.Attach(_double.Transform))
-            body.Velocity = new Vector3(0f, 1f, 3f);
+        for (int i = 0; i < Doubles; i++)
+        {
+            _engine.Destroy(_results[i].Negative);
+            _engine.Destroy(_results[i].Positive);
+            _engine.Destroy(_doubles[i]);
+            var root = _engine.CreateObject("Enemy (ragdoll)");
+            root.Transform.Position = new Vector3(3f * (i % 4), 0f, 3f * (i / 4));
+            FigureBuilder.Build(_engine, _figure, root.Transform);
+            foreach (var body in _ragdoll.Attach(root.Transform))
+                body.Velocity = new Vector3(0f, 1f, 3f);
+            _doubles[i] = root;
+        }
         _engine.Step(0.02f);
     }
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = Doubles)]
     [InvocationCount(1, 1)]
-    public SliceResult SliceHumanoid() => _last = _slicer.Slice(_double!, CutPlane, Flesh);
+    public void SliceHumanoid()
+    {
+        for (int i = 0; i < Doubles; i++)
+            _results[i] = _slicer.Slice(_doubles[i], CutPlane(_doubles[i].Transform.Position), Flesh);
+    }
+
+    private Plane CutPlane(Vector3 feet) => Cut == "Waist"
+        ? Through(feet + new Vector3(0f, 1.12f, 0f), Vector3.Normalize(new Vector3(0.05f, 1f, 0.1f)))
+        : Through(feet + new Vector3(0f, 1.2f, 0f), Vector3.Normalize(new Vector3(0.8f, 1f, 0.2f)));
 
     private static Plane Through(Vector3 point, Vector3 normal) => new(normal, -Vector3.Dot(normal, point));
 }
