@@ -54,7 +54,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     public ParticleBurst? Blood;
 
     /// <summary>Colour of the faces the cut opens.</summary>
-    public Color InsideColor = new(0.78f, 0.2f, 0.24f);
+    public Color InsideColor = new(1f, 0.56f, 0.5f);
 
     /// <summary>Height of the slash above the enemy's feet in metres, and its tilt from level in degrees.</summary>
     [Range(0, 3)]
@@ -189,14 +189,22 @@ public sealed class SandboxDirector : Behaviour, IUpdate
             return;
         var direction = Vector3.Normalize(AimTarget.Position - AimFrom.Position);
         Fighter.SetTrigger("Move");
-        Fighter.Transform.MoveTo(AimTarget.Position - direction * 0.85f, StrikeAt - DashAt).SetEase(Ease.OutQuad);
+        // The strike spot is beside the line of approach, so the camera behind the fighter still sees the enemy fall.
+        var spot = AimTarget.Position - direction * 0.75f + StrikeSide(direction) * 0.5f;
+        Fighter.Transform.MoveTo(spot, StrikeAt - DashAt).SetEase(Ease.OutQuad);
     }
 
     private void Strike()
     {
-        if (Fighter.IsAlive())
-            Fighter.SetTrigger(Attacks[_round % Attacks.Length]);
+        if (!Fighter.IsAlive())
+            return;
+        if (AimTarget.IsAlive())
+            Face(Fighter.Transform, AimTarget.Position);
+        Fighter.SetTrigger(Attacks[_round % Attacks.Length]);
     }
+
+    /// <summary>Level and square to the line of approach, to the fighter's right.</summary>
+    private static Vector3 StrikeSide(Vector3 direction) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction with { Y = 0f }));
 
     private void Hit()
     {
@@ -229,7 +237,8 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         var apart = plane.Normal * CutApartSpeed;
         var spin = Vector3.Cross(plane.Normal, direction) * 3f;
         SandboxDoubles.Throw(cut.Positive!, direction * ThrowSpeed * 0.2f + Vector3.UnitY * ThrowLift * 0.2f + apart, spin);
-        SandboxDoubles.Throw(cut.Negative!, direction * ThrowSpeed * 0.1f - apart * 0.3f);
+        // The legs topple back towards the camera and away from the fighter, showing their cut face.
+        SandboxDoubles.Throw(cut.Negative!, -direction * 0.5f - StrikeSide(direction) * 0.4f);
         return true;
     }
 
