@@ -28,25 +28,31 @@ public sealed class RagdollLayout
         ArgumentNullException.ThrowIfNull(figure);
         int layer = Layer.Length == 0 ? -1 : figure.SceneObject.Engine.Layers.Get(Layer);
         var bodies = new List<RigidBody>(Bodies.Count);
-        foreach (var spec in Bodies)
+        foreach (var entry in Bodies)
         {
-            var bone = figure.FindDescendant(spec.Bone)
-                ?? throw new InvalidOperationException($"{this} needs a bone named '{spec.Bone}' under '{figure.Name}'; build the figure it was made for.");
+            var bone = figure.FindDescendant(entry.Bone)
+                ?? throw new InvalidOperationException($"{this} needs a bone named '{entry.Bone}' under '{figure.Name}'; build the figure it was made for.");
             if (layer >= 0)
                 bone.SceneObject.Layer = layer;
-            var body = RagdollParts.AddBody(bone.SceneObject, spec.Mass);
-            _ = spec.Shape switch
+            var body = RagdollParts.AddBody(bone.SceneObject, entry.Mass);
+            switch (entry.Shape)
             {
-                RagdollShape.Box => (Collider)RagdollParts.AddBox(body, spec.Size, spec.Centre),
-                RagdollShape.Ball => RagdollParts.AddBall(body, spec.Radius, spec.Centre),
-                _ => RagdollParts.AddLimb(body, spec.Radius, spec.Length),
-            };
-            if (spec.JoinedTo.Length > 0)
+                case RagdollShape.Box:
+                    RagdollParts.AddBox(body, entry.Size, entry.Centre);
+                    break;
+                case RagdollShape.Ball:
+                    RagdollParts.AddBall(body, entry.Radius, entry.Centre);
+                    break;
+                default:
+                    RagdollParts.AddLimb(body, entry.Radius, entry.Length);
+                    break;
+            }
+            if (entry.JoinedTo.Length > 0)
             {
-                int parent = IndexOf(spec.JoinedTo, bodies.Count);
+                int parent = IndexOf(entry.JoinedTo, bodies.Count);
                 if (parent < 0)
-                    throw new InvalidOperationException($"{this}: body '{spec.Bone}' is joined to '{spec.JoinedTo}', which is not a body listed before it.");
-                RagdollParts.Join(body, bodies[parent], spec.Axis, spec.Swing, spec.LowTwist, spec.HighTwist);
+                    throw new InvalidOperationException($"{this}: body '{entry.Bone}' is joined to '{entry.JoinedTo}', which is not a body listed before it.");
+                RagdollParts.Join(body, bodies[parent], entry.Axis, entry.Swing, entry.LowTwist, entry.HighTwist);
             }
             bodies.Add(body);
         }
@@ -60,14 +66,14 @@ public sealed class RagdollLayout
             yield return (nameof(Figure), "a ragdoll names the figure it is made for; set it to a file such as figures/humanoid.json");
         for (int i = 0; i < Bodies.Count; i++)
         {
-            var spec = Bodies[i];
+            var entry = Bodies[i];
             string at = $"{nameof(Bodies)}[{i}]";
-            if (Figure is not null && Figure.FindBone(spec.Bone) is null)
-                yield return ($"{at}.{nameof(RagdollBody.Bone)}", $"{Figure} has no bone '{spec.Bone}'");
-            if (IndexOf(spec.Bone, i) >= 0)
-                yield return ($"{at}.{nameof(RagdollBody.Bone)}", $"bone '{spec.Bone}' already has a body");
-            if (spec.JoinedTo.Length > 0 && IndexOf(spec.JoinedTo, i) < 0)
-                yield return ($"{at}.{nameof(RagdollBody.JoinedTo)}", $"'{spec.JoinedTo}' is not the bone of a body listed before this one");
+            if (Figure is not null && Figure.FindBone(entry.Bone) is null)
+                yield return ($"{at}.{nameof(RagdollBody.Bone)}", $"{Figure} has no bone '{entry.Bone}'");
+            if (IndexOf(entry.Bone, i) >= 0)
+                yield return ($"{at}.{nameof(RagdollBody.Bone)}", $"bone '{entry.Bone}' already has a body");
+            if (entry.JoinedTo.Length > 0 && IndexOf(entry.JoinedTo, i) < 0)
+                yield return ($"{at}.{nameof(RagdollBody.JoinedTo)}", $"'{entry.JoinedTo}' is not the bone of a body listed before this one");
         }
     }
 
