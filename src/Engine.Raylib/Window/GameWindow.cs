@@ -21,7 +21,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly WindowSettings _settings;
     private readonly Log _log;
-    private readonly WindowInput _input = new();
+    private readonly WindowInput _input;
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -54,6 +54,9 @@ public sealed class GameWindow : IDisposable
             RaylibLog.Detach();
             throw;
         }
+        _input = new WindowInput();
+        if (_input.WhyStateOnly is { } reason)
+            _log.Info($"Pointer read once per frame ({reason}): a click shorter than a frame is not seen");
         _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), shadows {(render.Shadows ? "on" : "off")}, MSAA {(render.Msaa ? "4x" : "off")}");
     }
 
@@ -178,6 +181,7 @@ public sealed class GameWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Dispose();
         Renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         RaylibLog.Detach();
