@@ -78,8 +78,7 @@ public sealed class GameWindow : IDisposable
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
 
     /// <summary>Steps <paramref name="engine"/> until the window closes or <paramref name="run"/> says to stop.</summary>
-    /// <returns>The frame statistics when <see cref="WindowRun.MeasureFrameTimes"/> is set.</returns>
-    public FrameStats? Run(GameEngine engine, WindowRun run)
+    public WindowRunResult Run(GameEngine engine, WindowRun run)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         engine.Renderer = Renderer;
@@ -93,7 +92,7 @@ public sealed class GameWindow : IDisposable
         {
             long last = Stopwatch.GetTimestamp();
             float frameTime = run.FixedFrameTime ?? 1f / 50f;
-            while (!Raylib_cs.Raylib.WindowShouldClose())
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !run.Stop.IsCancellationRequested)
             {
                 if (run.Frames is int limit && engine.Time.FrameCount >= limit)
                     break;
@@ -114,8 +113,6 @@ public sealed class GameWindow : IDisposable
                 if (captured)
                     break;
             }
-            if (!captured && run.ScreenshotPath is not null)
-                throw new InvalidOperationException($"The run ended after {engine.Time.FrameCount} frames, before screenshot frame {run.ScreenshotFrame}.");
         }
         finally
         {
@@ -123,7 +120,7 @@ public sealed class GameWindow : IDisposable
             engine.Renderer = null;
             engine.Input.Source = previousInput;
         }
-        return stats;
+        return new WindowRunResult(stats, captured);
     }
 
     private void ApplyFrameRate(GameEngine engine, bool uncapped)
