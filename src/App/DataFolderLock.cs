@@ -10,8 +10,9 @@ internal sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "knifepoint.lock";
 
-    // What the runtime reports for a file another process holds open exclusively.
-    private const int SharingViolation = unchecked((int)0x80070020);
+    // What the runtime reports for a file another process holds open exclusively: a sharing violation on
+    // Windows, the errno of a refused lock (EWOULDBLOCK: 11 on Linux, 35 on macOS and the BSDs) elsewhere.
+    private static readonly int[] HeldElsewhere = [unchecked((int)0x80070020), 11, 35];
 
     private readonly FileStream _file;
 
@@ -33,7 +34,7 @@ internal sealed class DataFolderLock : IDisposable
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(file);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (HeldElsewhere.Contains(e.HResult))
         {
             problem = $"the data folder '{folder}' is in use by another running knifepoint; close that one, or give this one its own folder with --data-dir";
         }

@@ -14,22 +14,20 @@ namespace Knifepoint.App;
 /// </remarks>
 internal static class GameContent
 {
-    /// <summary>Whether the run may start; the errors that stop it are written to <paramref name="stderr"/>.</summary>
-    public static bool Prepare(GameEngine engine, string folder, string? startScene, Log log, TextWriter stderr)
+    /// <summary>Null when the run may start; otherwise the lines that say why not (the errors, then a summary).</summary>
+    public static List<string>? Prepare(GameEngine engine, string folder, string? startScene, Log log)
     {
         var library = engine.AttachContent(folder, typeof(GameSettings).Assembly);
         var errors = library.ValidateAll();
         var blocking = errors.Where(e => SceneName(e.File) is not { } scene || scene == startScene).ToList();
         if (blocking.Count > 0)
         {
-            foreach (var error in blocking)
-                stderr.WriteLine(error);
+            var lines = blocking.Select(e => e.ToString()).ToList();
             int files = blocking.Select(e => e.File).Distinct().Count();
             string count = blocking.Count == 1 ? "1 error" : $"{blocking.Count} errors";
             string where = files == 1 ? "1 file" : $"{files} files";
-            stderr.WriteLine($"knifepoint: the content in {folder} has {count} in {where}, so the game does not start; fix them ('knifepoint validate' lists every problem).");
-            log.Error($"Not started: the content in {folder} has {count} in {where}");
-            return false;
+            lines.Add($"knifepoint: the content in {folder} has {count} in {where}, so the game does not start; fix them and start again ('knifepoint validate' checks the folder without starting).");
+            return lines;
         }
 
         library.RegisterScenes();
@@ -39,7 +37,7 @@ internal static class GameContent
             log.Warning($"Scene '{broken.Key}' has {(sceneErrors.Count == 1 ? "an error" : $"{sceneErrors.Count} errors")} and cannot be loaded: {sceneErrors[0]}");
             engine.Scenes.Register(broken.Key, _ => throw new ContentException(sceneErrors));
         }
-        return true;
+        return null;
     }
 
     /// <summary>"Main" for "content/scenes/Main.json"; null for a file that is not a scene file.</summary>

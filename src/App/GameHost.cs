@@ -48,8 +48,16 @@ public static class GameHost
             var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
             ListExtensions.SetSeed(options.Seed);
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
-            if (!GameContent.Prepare(engine, contentFolder, options.Scene, log, stderr))
+            if (GameContent.Prepare(engine, contentFolder, options.Scene, log) is { } why)
+            {
+                // Written past the console sink: the lines are already the console's message.
+                foreach (var line in why)
+                {
+                    stderr.WriteLine(line);
+                    fileSink.Write(new LogEntry(DateTime.Now, LogLevel.Error, line));
+                }
                 return ExitCodes.Usage;
+            }
             if (options.Scene is not null)
             {
                 if (!engine.Scenes.IsRegistered(options.Scene))

@@ -53,7 +53,52 @@ internal static class GameProcess
     /// <summary>Runs the game with DISPLAY and WAYLAND_DISPLAY removed from its environment.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run("dotnet", [Executable, .. args], removeDisplay: true);
 
+    /// <summary>
+    /// Runs the game without a display as a user that file permissions apply to: as itself normally, and as
+    /// 'nobody' when the tests run as root (which may read and write everything).
+    /// </summary>
+    public static Result RunUnprivileged(params string[] args)
+    {
+        if (!Environment.IsPrivilegedProcess)
+            return RunWithoutDisplay(args);
+        string setpriv = FindOnPath("setpriv") ?? throw new InvalidOperationException("The tests run as root and setpriv (util-linux) is missing, so permissions cannot be tested.");
+        return Run(setpriv, ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Executable, .. args], removeDisplay: true);
+    }
+
+    /// <summary>Starts the game without waiting for it; the caller ends it.</summary>
+    public static Process Start(params string[] args)
+    {
+        var start = StartInfo("dotnet", [Executable, .. args], removeDisplay: true);
+        return Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+    }
+
+    /// <summary>Waits for a process started with <see cref="Start"/> and collects what it wrote.</summary>
+    public static Result Finish(Process process)
+    {
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {HangGuard.TotalMinutes} minutes and was killed.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
     private static Result Run(string file, string[] args, bool removeDisplay)
+    {
+        using var process = Process.Start(StartInfo(file, args, removeDisplay)) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not end within {HangGuard.TotalMinutes} minutes and was killed.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string file, string[] args, bool removeDisplay)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -69,15 +114,7 @@ internal static class GameProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(HangGuard))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not end within {HangGuard.TotalMinutes} minutes and was killed.");
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
