@@ -19,6 +19,9 @@ public static class GameHost
     /// <summary>How often a warning or error that keeps coming is summarised in the log.</summary>
     public static readonly TimeSpan RepeatSummaryInterval = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long a lost display waits for the stop signal that may have ended its server.</summary>
+    private static readonly TimeSpan SignalGrace = TimeSpan.FromMilliseconds(300);
+
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!WindowedHost.CanStart(options, stderr, out var screenshot))
@@ -64,15 +67,19 @@ public static class GameHost
                     return Refuse(stderr, $"there is no scene named '{options.Scene}'. Known scenes: {KnownScenes(engine)}.");
                 engine.Scenes.LoadNow(options.Scene);
             }
+            // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
+            // before the signal's handler has run: it is still a stop, not an error.
+            int CloseAfterDisplayLoss()
+            {
+                if (!signals.WaitFor(SignalGrace))
+                    log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
+                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless);
+            }
+
             bool ran = options.Headless
                 ? RunHeadless(engine, options.Frames, signals, log)
-                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, log, stdout);
-            if (signals.Name is { } signal)
-                log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
-            else if (options.Headless)
-                log.Info($"Stopped after {engine.Time.FrameCount} frames");
-            SaveStore(engine);
-            return Outcome(ran, signals, log, fileSink, stderr);
+                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout);
+            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless);
         }
         catch (Exception e)
         {
@@ -146,10 +153,18 @@ public static class GameHost
         }
     }
 
-    private static void SaveStore(GameEngine engine)
+    /// <summary>The end of every run that started: the last log lines, the store saved, the exit code.</summary>
+    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless)
     {
+        if (signals.Name is { } signal)
+            log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
+        else if (headless)
+            log.Info($"Stopped after {engine.Time.FrameCount} frames");
         if (engine.HasPrefs)
             engine.Prefs.Save();
+        int code = Outcome(ran, signals, log, logFile, stderr);
+        log.Flush();
+        return code;
     }
 
     /// <summary>A stop by SIGTERM is 143; otherwise any logged error makes the run a failure, reported with its count.</summary>

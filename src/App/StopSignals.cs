@@ -43,6 +43,10 @@ internal sealed class StopSignals : IDisposable
         _ => null,
     };
 
+    /// <summary>Waits up to <paramref name="within"/> for a signal that may already be on its way; true when one came.</summary>
+    /// <remarks>Signals reach their handler on another thread, a little after they reach the process.</remarks>
+    public bool WaitFor(TimeSpan within) => _received != 0 || _stop.Token.WaitHandle.WaitOne(within);
+
     private void OnSignal(PosixSignalContext context)
     {
         if (Interlocked.CompareExchange(ref _received, (int)context.Signal, 0) != 0)

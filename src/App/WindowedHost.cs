@@ -34,8 +34,9 @@ internal static class WindowedHost
         return false;
     }
 
+    /// <param name="displayLost">Closes the run when the display goes away mid-frame and returns its exit code; the process then ends with it.</param>
     /// <returns>False when the run stopped on an error (it is logged).</returns>
-    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Log log, TextWriter stdout)
+    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout)
     {
         var window = options.Window;
         var settings = new WindowSettings
@@ -44,6 +45,7 @@ internal static class WindowedHost
             Height = window.Height,
             Fullscreen = window.Fullscreen,
             ScreenshotFolder = dataFolder,
+            DisplayLost = () => Environment.Exit(displayLost()),
         };
         var quality = Quality(engine);
         var render = new RenderSettings

@@ -48,6 +48,25 @@ internal static class GameProcess
         return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], removeDisplay: false);
     }
 
+    /// <summary>Why a display cannot be taken away from a run here (it needs Xvfb), or null.</summary>
+    public static string? WhyNoServerToStop() => FindOnPath("Xvfb") is null ? "no Xvfb (Debian package xvfb)" : null;
+
+    /// <summary>
+    /// Runs the game on an Xvfb of its own and stops that server once <paramref name="log"/> holds
+    /// <paramref name="ready"/>, as a display that goes away in the middle of a run; then waits for the game to end.
+    /// </summary>
+    public static Result RunAndLoseDisplay(string log, string ready, params string[] args)
+    {
+        string game = string.Join(' ', new[] { "dotnet", Executable }.Concat(args).Select(Quote));
+        string script =
+            "fd=$(mktemp); Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x1024x24 3>\"$fd\" 2>/dev/null & x=$!; " +
+            "for i in $(seq 200); do [ -s \"$fd\" ] && break; sleep 0.05; done; " +
+            $"DISPLAY=:$(cat \"$fd\") {game} & pid=$!; " +
+            $"for i in $(seq 1200); do grep -qs {Quote(ready)} {Quote(log)} && break; sleep 0.05; done; " +
+            "kill $x; wait $pid; code=$?; rm -f \"$fd\"; exit $code";
+        return Run("bash", ["-c", script], removeDisplay: true);
+    }
+
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Runs the game with DISPLAY and WAYLAND_DISPLAY removed from its environment.</summary>

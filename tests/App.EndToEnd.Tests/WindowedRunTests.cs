@@ -79,4 +79,19 @@ public sealed class WindowedRunTests : IDisposable
         string log = File.ReadAllText(Path.Combine(_folder, "knifepoint.log"));
         Assert.Contains("Window open: 540x960", log);
     }
+
+    [SkippableFact]
+    public void LostDisplay_EndsTheRunWithItsLogAndStore_AndFailsIt()
+    {
+        string? noServer = GameProcess.WhyNoServerToStop();
+        Skip.If(noServer is not null, noServer);
+        string log = Path.Combine(_folder, "knifepoint.log");
+
+        var result = GameProcess.RunAndLoseDisplay(log, "Window open", "--scene", "Sandbox", "--data-dir", _folder);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Matches(@"\[Error\] The display went away at frame \d+; the game stops", File.ReadAllText(log));
+        Assert.Contains("knifepoint: the run logged 1 error", result.Stderr);
+        Assert.True(File.Exists(Path.Combine(_folder, "prefs.json")), "the store was not saved");
+    }
 }

@@ -40,6 +40,8 @@ public sealed class GameWindow : IDisposable
         OpenNative(settings);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
+        if (settings.DisplayLost is { } lost)
+            X11DisplayLoss.Install(lost);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         if (settings.Fullscreen)
@@ -50,6 +52,7 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
+            X11DisplayLoss.Remove();
             Raylib_cs.Raylib.CloseWindow();
             RaylibLog.Detach();
             throw;
@@ -180,6 +183,7 @@ public sealed class GameWindow : IDisposable
         _disposed = true;
         _input.Dispose();
         Renderer.Dispose();
+        X11DisplayLoss.Remove();
         Raylib_cs.Raylib.CloseWindow();
         RaylibLog.Detach();
     }

@@ -9,8 +9,8 @@ namespace Knifepoint.Engine.Raylib.Window;
 /// polls leaves no trace there. The X server's raw events (XInput 2.2) report each change of each device in order,
 /// on a connection of our own, without taking anything from the window's own event stream; raw events reach every
 /// client that asks for them, grabs or not.</para>
-/// <para>Raw events have no window: a press counts when the pointer is over the game window at the time the
-/// events are read, and a release counts whenever a press is being held, wherever the pointer went.
+/// <para>Raw events have no window: a press counts when the pointer is over the game window (see
+/// <see cref="Drain"/>), and a release counts whenever a press is being held, wherever the pointer went.
 /// Touches count as the primary button too (the first finger down, until it lifts).</para>
 /// <para>Main thread only. The connection is closed by <see cref="Dispose"/>.</para>
 /// </remarks>
@@ -27,6 +27,8 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     private IntPtr _display;
     private readonly int _opcode;
     private int _touch = -1;
+    private readonly bool[] _waiting = new bool[8];
+    private int _waitingCount;
 
     private X11PointerEvents(IntPtr display, int opcode)
     {
@@ -84,11 +86,23 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     }
 
     /// <summary>Moves every event that arrived since the last call into <paramref name="transitions"/>, in order.</summary>
-    /// <param name="pointerOverWindow">Whether a press now lands on the game window.</param>
+    /// <param name="pointerOverWindow">Whether a press now lands on the game window, as far as the window's own events tell.</param>
+    /// <remarks>
+    /// The window's own event stream can lag this connection by a poll: a pointer moved into the window and
+    /// clicked at once may not yet count as over it. Such a press (and what follows it) waits for the next call,
+    /// which decides with the window's state caught up, so it costs a frame only in that case.
+    /// </remarks>
     public void Drain(PointerTransitions transitions, bool pointerOverWindow)
     {
         if (_display == IntPtr.Zero)
             return;
+        if (_waitingCount > 0)
+        {
+            if (pointerOverWindow)
+                for (int i = 0; i < _waitingCount; i++)
+                    Deliver(transitions, _waiting[i]);
+            _waitingCount = 0;
+        }
         // An XEvent is a union of 24 longs.
         long* ev = stackalloc long[24];
         while (XPending(_display) > 0)
@@ -100,7 +114,8 @@ internal sealed unsafe class X11PointerEvents : IDisposable
             try
             {
                 var raw = (XIRawEvent*)cookie->Data;
-                Apply(transitions, cookie->EventType, raw->Detail, pointerOverWindow);
+                if (Primary(cookie->EventType, raw->Detail) is bool down)
+                    Route(transitions, down, pointerOverWindow);
             }
             finally
             {
@@ -109,29 +124,43 @@ internal sealed unsafe class X11PointerEvents : IDisposable
         }
     }
 
-    private void Apply(PointerTransitions transitions, int type, int detail, bool pointerOverWindow)
+    /// <summary>True for a press of the primary pointer, false for its release, null for anything else.</summary>
+    private bool? Primary(int type, int detail)
     {
         switch (type)
         {
             case XIRawButtonPress when detail == PrimaryButton:
-                if (pointerOverWindow)
-                    transitions.Press();
-                break;
+                return true;
             case XIRawButtonRelease when detail == PrimaryButton:
-                transitions.Release();
-                break;
+                return false;
             case XIRawTouchBegin when _touch < 0:
-                if (pointerOverWindow)
-                {
-                    _touch = detail;
-                    transitions.Press();
-                }
-                break;
+                _touch = detail;
+                return true;
             case XIRawTouchEnd when detail == _touch:
                 _touch = -1;
-                transitions.Release();
-                break;
+                return false;
+            default:
+                return null;
         }
+    }
+
+    private void Route(PointerTransitions transitions, bool down, bool pointerOverWindow)
+    {
+        if (_waitingCount > 0 || (down && !pointerOverWindow && !transitions.Down && transitions.Pending == 0))
+        {
+            if (_waitingCount < _waiting.Length)
+                _waiting[_waitingCount++] = down;
+            return;
+        }
+        Deliver(transitions, down);
+    }
+
+    private static void Deliver(PointerTransitions transitions, bool down)
+    {
+        if (down)
+            transitions.Press();
+        else
+            transitions.Release();
     }
 
     public void Dispose()
