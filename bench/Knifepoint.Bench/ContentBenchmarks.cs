@@ -22,6 +22,8 @@ public class ContentBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "knifepoint-bench-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
         File.WriteAllText(Path.Combine(_folder, "scenes", "Crowd.json"), GenerateScene(Objects));
+        Directory.CreateDirectory(Path.Combine(_folder, "resources"));
+        File.WriteAllText(Path.Combine(_folder, "resources", "PhysicsLayers.json"), """{ "type": "PhysicsLayers", "Names": ["Raycast"] }""");
         _engine = new GameEngine();
         _warm = _engine.AttachContent(_folder, typeof(GameSettings).Assembly);
         var errors = _warm.RegisterScenes();

@@ -27,6 +27,8 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
+        _engine.Layers.Define(["Debris"]);
+        int debrisLayer = _engine.Layers.Get("Debris");
         _engine.Physics.Substeps = Substeps;
         _engine.Physics.AllowSleeping = Sleeping;
         var floor = _engine.CreateObject("floor");
@@ -41,7 +43,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 300; i++)
         {
             var debris = _engine.CreateObject($"debris{i}");
-            debris.Layer = Layers.Debris;
+            debris.Layer = debrisLayer;
             debris.Transform.Position = new Vector3((i % 10) * 0.7f - 3.5f, 0.5f + (i / 100) * 0.7f, (i / 10 % 10) * 0.7f + 8f);
             debris.Transform.Rotation = MathUtil.FromEulerDegrees(i * 7f, i * 13f, i * 3f);
             var body = debris.AddComponent<RigidBody>();

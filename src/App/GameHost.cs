@@ -1,4 +1,3 @@
-using DranthStateMachine;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
@@ -44,12 +43,11 @@ public static class GameHost
         var log = new Log { MinimumLevel = options.LogLevel, RepeatInterval = RepeatSummaryInterval };
         log.AddSink(new ConsoleLogSink(stdout, stderr));
         log.AddSink(fileSink);
-        StateMachineLog.Sink = log.Debug;
         using var signals = new StopSignals();
         try
         {
-            var engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = dataFolder, Log = log });
-            ListExtensions.SetSeed(options.Seed);
+            var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
+            engine.MakeCurrent();
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
             if (GameContent.Prepare(engine, contentFolder, options.Scene, log) is { } why)
             {
@@ -89,10 +87,18 @@ public static class GameHost
         }
         finally
         {
-            StateMachineLog.Sink = null;
             log.Flush();
         }
     }
+
+    /// <summary>Headless runs read a clock that moves with the simulated frames from the moment of launch, so their durations repeat; windowed runs read the system clock.</summary>
+    internal static EngineOptions EngineOptionsFor(RunOptions options, string dataFolder, Log log) => new()
+    {
+        Seed = options.Seed,
+        DataFolder = dataFolder,
+        Log = log,
+        SimulatedClockStart = options.Headless ? DateTime.Now : null,
+    };
 
     private static int Refuse(TextWriter stderr, string problem)
     {
@@ -160,8 +166,7 @@ public static class GameHost
             log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
         else if (headless)
             log.Info($"Stopped after {engine.Time.FrameCount} frames");
-        if (engine.HasPrefs)
-            engine.Prefs.Save();
+        engine.Prefs.Save();
         int code = Outcome(ran, signals, log, logFile, stderr);
         log.Flush();
         return code;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace DranthStateMachine;
@@ -18,13 +19,14 @@ public sealed class StateMachine<TState, TTrigger> : IStateMachine<TState, TTrig
     private readonly Action<string>? _logSink;
 
     /// <summary>A machine whose current state is <paramref name="initialState"/>, not entered.</summary>
-    /// <remarks>Its log lines go to <see cref="StateMachineLog.Sink"/>.</remarks>
+    /// <remarks>Its log lines go to <see cref="Trace"/>; a host that keeps a log passes it to the other constructor.</remarks>
     public StateMachine(TState initialState)
     {
         currentState = initialState;
     }
 
-    /// <param name="logSink">Receives this machine's log lines instead of <see cref="StateMachineLog.Sink"/>.</param>
+    /// <param name="initialState">The current state, not entered.</param>
+    /// <param name="logSink">Receives this machine's log lines, such as the engine's debug log.</param>
     public StateMachine(TState initialState, Action<string> logSink)
         : this(initialState)
     {
@@ -148,7 +150,7 @@ public sealed class StateMachine<TState, TTrigger> : IStateMachine<TState, TTrig
         }
         else
         {
-            StateMachineLog.Write(line);
+            Trace.WriteLine(line);
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed class BadInputTests : IDisposable
         new("content folder link loop", As.Self, 2, "content/templates/again: this link leads back to a folder that holds it", t => ["--headless", "--frames", "1", "--content", t.Content(c => Directory.CreateSymbolicLink(Path.Combine(c, "templates", "again"), "..")), "--data-dir", t.Data()]),
         new("content file link loop", As.Self, 2, "content/templates/a.json: 'templates/a.json' goes through a link that loops back on itself", t => ["--headless", "--frames", "1", "--content", t.Content(c => { File.CreateSymbolicLink(Path.Combine(c, "templates", "a.json"), "b.json"); File.CreateSymbolicLink(Path.Combine(c, "templates", "b.json"), "a.json"); }), "--data-dir", t.Data()]),
         new("content file unreadable", As.Unprivileged, 2, "content/templates/secret.json: the file cannot be read: permission denied", t => ["--headless", "--frames", "1", "--content", t.Content(c => { var f = Path.Combine(c, "templates", "secret.json"); File.WriteAllText(f, "{}"); File.SetUnixFileMode(f, UnixFileMode.None); }), "--data-dir", t.Data()]),
-        new("clip that validate rejects", As.Self, 2, "Length: clip 'Wave': the length -1 must be a positive number of seconds", t => ["--headless", "--frames", "1", "--content", t.Content(c => File.WriteAllText(Path.Combine(c, "clips", "wave.json"), """{ "type": "AnimationClip", "Name": "Wave", "Length": -1 }""")), "--data-dir", t.Data()]),
+        new("clip that validate rejects", As.Self, 2, "content/clips/wave.json:1:54 Length: clip 'Wave': the length 0 must be a positive number of seconds", t => ["--headless", "--frames", "1", "--content", t.Content(c => File.WriteAllText(Path.Combine(c, "clips", "wave.json"), """{ "type": "AnimationClip", "Name": "Wave", "Length": 0 }""")), "--data-dir", t.Data()]),
         new("broken start scene", As.Self, 2, "content/scenes/Broken.json:1:", t => ["--headless", "--frames", "1", "--scene", "Broken", "--content", t.Content(c => File.WriteAllText(Path.Combine(c, "scenes", "Broken.json"), """{ "type": "scene", "objects": [{ "name": "A", "layer": "Nowhere" }] }""")), "--data-dir", t.Data()]),
         new("malformed quality settings in a windowed run", As.Windowed, 2, "content/resources/QualitySettings.json:1:", t => ["--content", t.Content(c => File.WriteAllText(Path.Combine(c, "resources", "QualitySettings.json"), """{ "type": "QualitySettings", "ShadowMapSize": "big" }""")), "--data-dir", t.Data(), "--frames", "5"]),
     ];
@@ -150,20 +150,22 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void HookThatKeepsFailing_IsLoggedOnceWithACount_AndFailsTheRun()
     {
+        // A controller whose run trigger has another name passes every content check, but the sandbox asks for
+        // "Move" when the fighter dashes and when it runs back.
         string content = Content(c =>
         {
             CopyFolder(Path.Combine(Repository.ContentFolder), c);
-            string scene = Path.Combine(c, "scenes", "Sandbox.json");
-            File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"Count\": 36", "\"Count\": -1", StringComparison.Ordinal));
+            string controller = Path.Combine(c, "animation", "humanoid.controller.json");
+            File.WriteAllText(controller, File.ReadAllText(controller).Replace("\"Trigger\": \"Move\"", "\"Trigger\": \"Go\"", StringComparison.Ordinal));
         });
 
-        // 700 frames hold three strikes, and each one's sparks cannot play.
+        // 700 frames hold three rounds, so each of the two calls fails three times.
         var result = GameProcess.RunWithoutDisplay("--headless", "--scene", "Sandbox", "--frames", "700", "--content", content, "--data-dir", Data());
 
         Assert.True(result.ExitCode == 1, result.ToString());
-        Assert.Single(Regex.Matches(result.Stderr, @"\[Error\] Unhandled error in Update of SandboxDirector on 'Director'\n"));
-        Assert.Contains("Unhandled error in Update of SandboxDirector on 'Director' (repeated 2 more times in the last", result.Stderr);
-        Assert.Contains("knifepoint: the run logged 3 errors; see ", result.Stderr);
+        Assert.Equal(2, Regex.Count(result.Stderr, @"\[Error\] Unhandled error in Update of SandboxDirector on 'Director'\n"));
+        Assert.Equal(2, Regex.Count(result.Stderr, @"Unhandled error in Update of SandboxDirector on 'Director' \(repeated 2 more times in the last"));
+        Assert.Contains("knifepoint: the run logged 6 errors; see ", result.Stderr);
     }
 
     private static void AssertNoInternals(GameProcess.Result result)

@@ -10,8 +10,10 @@ public sealed class SandboxScreenshotTests : IDisposable
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
     [InlineData(480, 1040)]
-    public void Sandbox_Screenshot_IsAFullFrameWithTextAndScene(int width, int height)
+    [InlineData(1280, 720)]
+    public void Sandbox_Screenshot_IsAFullFrameWithTheInterfaceOnItsEdges(int width, int height)
     {
         var image = Screenshot(width, height, frame: 40);
 
@@ -20,14 +22,28 @@ public sealed class SandboxScreenshotTests : IDisposable
         // A lit, shadowed scene under a canvas has hundreds of distinct colours; a blank or debug frame has a few.
         Assert.True(DistinctColours(image, 0, 0, width, height) >= 300, $"only {DistinctColours(image, 0, 0, width, height)} distinct colours in the frame");
 
-        // The title panel: dark, with the white label on it. Its place follows the canvas scaling of the scene
-        // (reference 1080x1920, matching width and height half each; panel 900x150 at 820 above the centre).
-        float scale = MathF.Pow(2f, (MathF.Log2(width / 1080f) + MathF.Log2(height / 1920f)) * 0.5f);
-        int cx = width / 2, cy = (int)(height / 2f - 820f * scale);
-        int hw = (int)(430f * scale), hh = (int)(60f * scale);
-        var (white, dark, total) = Contrast(image, cx - hw, cy - hh, cx + hw, cy + hh);
-        Assert.True(dark > total * 0.3, $"the title panel is missing: {dark} of {total} pixels are dark");
-        Assert.True(white > total * 0.04, $"the title text is missing: {white} of {total} pixels are white");
+        // The canvas of the scene: reference 1080x1920, matching width and height half each, so s pixels per unit.
+        // Places below are in canvas units from the frame's top-left corner, as the scene anchors them.
+        float s = MathF.Pow(2f, (MathF.Log2(width / 1080f) + MathF.Log2(height / 1920f)) * 0.5f);
+        float canvasWidth = width / s, canvasHeight = height / s;
+        float middle = canvasWidth / 2f;
+
+        // Top edge: the title panel (900x180, 50 below the top) with the white title on it...
+        var title = Inside(image, s, middle - 430, 58, middle + 430, 174, "title");
+        var (white, dark, total) = Contrast(image, title.X0, title.Y0, title.X1, title.Y1);
+        Assert.True(dark > total * 0.3, $"the title panel is missing at {title}: {dark} of {total} pixels are dark");
+        Assert.True(white > total * 0.04, $"the title text is missing at {title}: {white} of {total} pixels are white");
+        // ... and the progress bar along its bottom, filled from the left (0.8 s of 4.5 s at frame 40).
+        var filled = Inside(image, s, middle - 375, 176, middle - 320, 198, "progress bar");
+        Assert.True(Share(image, filled, p => p.R > 200 && p.G > 150 && p.B < 90) > 0.5, $"the progress bar is not filling at {filled}");
+
+        // Bottom-left corner: the cooldown (230 across, 95 from the left and 105 from the bottom), mostly dark grey.
+        var cooldown = Inside(image, s, 130, canvasHeight - 300, 290, canvasHeight - 140, "cooldown");
+        Assert.True(Contrast(image, cooldown.X0, cooldown.Y0, cooldown.X1, cooldown.Y1) is var c && c.Dark > c.Total * 0.3, $"the cooldown is missing at {cooldown}");
+
+        // Bottom-right corner: the red button (420x160, centred 280 from the right and 220 from the bottom).
+        var button = Inside(image, s, canvasWidth - 470, canvasHeight - 280, canvasWidth - 90, canvasHeight - 160, "button");
+        Assert.True(Share(image, button, p => p.R > 200 && p.G < 110 && p.B < 110) > 0.4, $"the button is missing at {button}");
 
         // The 3D view in the middle of the screen shows ground, props and shade, not one flat colour.
         Assert.True(DistinctColours(image, width / 4, height / 3, width * 3 / 4, height * 2 / 3) >= 60, "the middle of the 3D view is nearly flat");
@@ -59,6 +75,27 @@ public sealed class SandboxScreenshotTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(png), $"no screenshot was written\n{result}");
         return PngImage.Read(png);
+    }
+
+    private readonly record struct Area(int X0, int Y0, int X1, int Y1);
+
+    /// <summary>An area given in canvas units, in pixels; it must lie inside the frame.</summary>
+    private static Area Inside(PngImage image, float scale, float x0, float y0, float x1, float y1, string what)
+    {
+        var area = new Area((int)MathF.Round(x0 * scale), (int)MathF.Round(y0 * scale), (int)MathF.Round(x1 * scale), (int)MathF.Round(y1 * scale));
+        Assert.True(area.X0 >= 0 && area.Y0 >= 0 && area.X1 <= image.Width && area.Y1 <= image.Height && area.X0 < area.X1 && area.Y0 < area.Y1,
+            $"the {what} at {area} is not inside the {image.Width}x{image.Height} frame");
+        return area;
+    }
+
+    private static double Share(PngImage image, Area area, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0;
+        for (int y = area.Y0; y < area.Y1; y++)
+            for (int x = area.X0; x < area.X1; x++)
+                if (test(image[x, y]))
+                    hits++;
+        return hits / (double)((area.X1 - area.X0) * (area.Y1 - area.Y0));
     }
 
     private static int DistinctColours(PngImage image, int x0, int y0, int x1, int y1)

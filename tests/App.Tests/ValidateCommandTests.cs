@@ -53,6 +53,7 @@ public sealed class ValidateCommandTests : IDisposable
             }
             """);
         Write("levels/l1.json", """{ "type": "LevelData", "isBossFight": "yes" }""");
+        Write("levels/l2.json", """{ "type": "LevelData", "Enemies": [{ "PrefabIndex": -1 }] }""");
         Write("scenes/Main.json", """{ "type": "scene", "objects": [{ "name": "Root", "components": [{ "type": "Nothing" }] }] }""");
 
         var (code, _, err) = Run("validate", _folder);
@@ -62,10 +63,11 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.Equal(
         [
             "content/levels/l1.json:1:39 isBossFight: expected true or false",
+            "content/levels/l2.json:1:53 Enemies[0].PrefabIndex: expected a whole number from 0 to 1000, not -1",
             "content/scenes/Main.json:1:75 Root.components[0].type: unknown component type 'Nothing'; only classes marked [ContentType] can be created",
             "content/levels/l0.json:5:22 Enemies[1].PrefabIndex: 2 does not index LevelSettings.EnemyPrefabs of content/resources/GameSettings.json, which holds 2 (0 to 1)",
             "content/levels/l0.json:7:36 Enviroments[0].PrefabIndex: 0 does not index LevelSettings.EnviromentPrefabs of content/resources/GameSettings.json, which is empty",
-            $"{_folder}: 4 errors in 3 files of 5",
+            $"{_folder}: 5 errors in 4 files of 6",
         ], lines);
     }
 

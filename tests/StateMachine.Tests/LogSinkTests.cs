@@ -1,35 +1,49 @@
+using System.Diagnostics;
 using DranthStateMachine;
 
 namespace StateMachine.Tests;
 
 public class LogSinkTests
 {
-    // The only test that touches the static sink; every other machine in this suite has its own.
     [Fact]
-    public void MachineWithoutOwnSink_WritesToStaticSink_MachineWithOwnSinkDoesNot()
+    public void EachMachine_WritesOnlyToItsOwnSink()
     {
-        var global = new List<string>();
-        var own = new List<string>();
-        var withOwnSink = new StateMachine<State, Trigger>(State.A, own.Add);
-        var withoutSink = new StateMachine<State, Trigger>(State.A);
-        withOwnSink.Configure(State.A).Permit(Trigger.X, State.B);
-        withOwnSink.Configure(State.B);
-        withoutSink.Configure(State.A).Permit(Trigger.X, State.C);
-        withoutSink.Configure(State.C);
+        var first = new List<string>();
+        var second = new List<string>();
+        var one = new StateMachine<State, Trigger>(State.A, first.Add);
+        var two = new StateMachine<State, Trigger>(State.A, second.Add);
+        one.Configure(State.A).Permit(Trigger.X, State.B);
+        one.Configure(State.B);
+        two.Configure(State.A).Permit(Trigger.X, State.C);
+        two.Configure(State.C);
 
-        var previous = StateMachineLog.Sink;
-        StateMachineLog.Sink = global.Add;
+        one.Fire(Trigger.X);
+        two.Fire(Trigger.X);
+
+        Assert.Equal(["CURRENT STATE B"], first);
+        Assert.Equal(["CURRENT STATE C"], second);
+    }
+
+    // The only machine of this suite without a sink of its own.
+    [Fact]
+    public void MachineWithoutASink_WritesToTrace()
+    {
+        var machine = new StateMachine<State, Trigger>(State.A);
+        machine.Configure(State.A).Permit(Trigger.Y, State.C);
+        machine.Configure(State.C);
+        using var writer = new StringWriter();
+        var listener = new TextWriterTraceListener(writer);
+        Trace.Listeners.Add(listener);
         try
         {
-            withOwnSink.Fire(Trigger.X);
-            withoutSink.Fire(Trigger.X);
+            machine.Fire(Trigger.Y);
+            listener.Flush();
         }
         finally
         {
-            StateMachineLog.Sink = previous;
+            Trace.Listeners.Remove(listener);
         }
 
-        Assert.Equal(["CURRENT STATE B"], own);
-        Assert.Equal(["CURRENT STATE C"], global);
+        Assert.Contains("CURRENT STATE C", writer.ToString(), StringComparison.Ordinal);
     }
 }

@@ -11,8 +11,10 @@ namespace Knifepoint.Engine.Animation;
 [ContentType("AnimationClip")]
 public sealed class AnimationClip
 {
+    [MaxLength(128)]
     public string Name = "";
     /// <summary>Seconds; positive.</summary>
+    [Range(0, 3600)]
     public float Length = 1f;
     public bool Loop;
     public List<BoneTrack> Tracks = [];

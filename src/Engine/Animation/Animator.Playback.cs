@@ -32,6 +32,7 @@ public sealed partial class Animator
         EnsureBones(graph);
         TakeTrigger(graph);
         Advance(graph, (double)deltaTime * _speed);
+        CheckStateEnds(graph);
         EvaluatePose(graph);
         if (Enabled)
             ApplyPose();
@@ -134,6 +135,7 @@ public sealed partial class Animator
 
     private void StartTransition(ControllerGraph graph, int to, float fade)
     {
+        SignalStateLeft(graph);
         if (fade <= 0f)
         {
             _current = new Playback(to, 0);
@@ -166,6 +168,7 @@ public sealed partial class Animator
             for (int i = 0; i < _events.Count; i++)
             {
                 var e = _events[i];
+                SignalClipEvent(e.Name);
                 try
                 {
                     ClipEvent?.Invoke(e);

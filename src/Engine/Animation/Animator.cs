@@ -37,6 +37,7 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Playback speed of clips and cross-fades; 0 freezes the pose. Zero or more.</summary>
+    [Range(0, 100)]
     public float Speed
     {
         get => _speed;
@@ -94,6 +95,7 @@ public sealed partial class Animator : Behaviour
             throw new ArgumentException($"{_controller} has no state '{state}' (animator on '{Path}'); its states are {string.Join(", ", Graph.States.Select(s => s.Name))}.", nameof(state));
         if (!(time >= 0f) || float.IsInfinity(time))
             throw new ArgumentOutOfRangeException(nameof(time), time, "A state time must be a finite number of seconds, zero or more.");
+        SignalStateLeft(Graph);
         _current = new Playback(index, time);
         _inTransition = false;
         _fromSnapshot = false;

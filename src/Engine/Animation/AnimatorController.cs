@@ -7,10 +7,12 @@ namespace Knifepoint.Engine.Animation;
 [ContentType("AnimatorController")]
 public sealed class AnimatorController
 {
+    [MaxLength(128)]
     public string Name = "";
     /// <summary>The figure the clips are made for, if any: content validation checks every clip's bones against it.</summary>
     public Figure? Figure;
     /// <summary>The state an animator starts in; the first state when empty.</summary>
+    [MaxLength(128)]
     public string DefaultState = "";
     public List<AnimatorState> States = [];
     public List<AnimatorTransition> Transitions = [];

@@ -1,3 +1,5 @@
+using Knifepoint.Engine.Content;
+
 namespace Knifepoint.Engine.Animation;
 
 /// <summary>A move to another state, taken on a named trigger or when the clip of the state in play ends.</summary>
@@ -9,12 +11,16 @@ namespace Knifepoint.Engine.Animation;
 public sealed class AnimatorTransition
 {
     /// <summary>States this transition leaves; empty means any state.</summary>
+    [MaxLength(128)]
     public List<string> From = [];
+    [MaxLength(128)]
     public string To = "";
     /// <summary>The trigger that causes the transition; empty for an end-of-clip transition.</summary>
+    [MaxLength(128)]
     public string Trigger = "";
     /// <summary>Taken when the clip of the state in play reaches its end (for a looping clip: its first end).</summary>
     public bool AtEnd;
     /// <summary>Seconds of animator time over which the old pose blends into the new one; 0 switches at once.</summary>
+    [Range(0, 60)]
     public float Fade;
 }

@@ -1,3 +1,5 @@
+using Knifepoint.Engine.Content;
+
 namespace Knifepoint.Engine.Animation;
 
 /// <summary>The keys of one bone in a clip: rotations, and positions for bones that move (hips bob, knife sweep).</summary>
@@ -5,6 +7,7 @@ namespace Knifepoint.Engine.Animation;
 [Serializable]
 public sealed class BoneTrack
 {
+    [MaxLength(128)]
     public string Bone = "";
     public List<RotationKey> Rotations = [];
     public List<PositionKey> Positions = [];

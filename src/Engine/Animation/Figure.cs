@@ -12,6 +12,7 @@ namespace Knifepoint.Engine.Animation;
 [ContentType("Figure")]
 public sealed class Figure
 {
+    [MaxLength(128)]
     public string Name = "";
     public List<FigureBone> Bones = [];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Content;
 
 namespace Knifepoint.Engine.Animation;
 
@@ -7,7 +8,9 @@ namespace Knifepoint.Engine.Animation;
 public sealed class PositionKey
 {
     /// <summary>Seconds from the start of the clip.</summary>
+    [Range(0, 3600)]
     public float Time;
+    [Range(-1000, 1000)]
     public Vector3 Value;
     /// <summary>Easing of the way from this key to the next.</summary>
     public KeyEase Ease;

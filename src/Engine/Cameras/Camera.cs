@@ -18,8 +18,11 @@ namespace Knifepoint.Engine.Cameras;
 public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
+    [Range(1, 179)]
     public float FieldOfView = 60f;
+    [Range(0.001, 1000)]
     public float Near = 0.3f;
+    [Range(0.01, 100000)]
     public float Far = 1000f;
     public CameraBackground Background = CameraBackground.Sky;
     /// <summary>Clear colour when <see cref="Background"/> is <see cref="CameraBackground.SolidColor"/>.</summary>
@@ -27,6 +30,7 @@ public sealed class Camera : Behaviour
     public Color SkyTop = new(0.33f, 0.55f, 0.86f);
     public Color SkyBottom = new(0.82f, 0.89f, 0.96f);
     /// <summary>Drawing order: lower depths draw first, so a higher depth draws on top.</summary>
+    [Range(-1000, 1000)]
     public float Depth;
 
     /// <summary>The main camera of the engine running on this thread (see <see cref="Screen.MainCamera"/>).</summary>

@@ -1,6 +1,8 @@
+using System.Numerics;
+
 namespace Knifepoint.Engine.Canvas;
 
-/// <summary>Where content sits inside a rectangle: text in a label, children in a layout.</summary>
+/// <summary>One of nine points of a rectangle: where text sits in a label, children in a layout, or a rectangle's anchor.</summary>
 public enum Alignment
 {
     TopLeft, Top, TopRight,
@@ -15,4 +17,7 @@ internal static class AlignmentExtensions
 
     /// <summary>+1 top, 0 middle, -1 bottom.</summary>
     public static int Vertical(this Alignment a) => 1 - (int)a / 3;
+
+    /// <summary>The normalised point of a rectangle: (0, 0) bottom-left, (1, 1) top-right.</summary>
+    public static Vector2 Point(this Alignment a) => new((a.Horizontal() + 1) * 0.5f, (a.Vertical() + 1) * 0.5f);
 }

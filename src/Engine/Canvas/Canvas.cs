@@ -19,11 +19,14 @@ namespace Knifepoint.Engine.Canvas;
 [ContentType]
 public sealed class Canvas : Behaviour
 {
+    [Range(1, 16384)]
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
     /// <summary>0 matches the reference width, 1 the reference height, values between blend the two.</summary>
+    [Range(0, 1)]
     public float MatchWidthOrHeight = 0.5f;
 
+    [Range(-32768, 32767)]
     public int SortOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>

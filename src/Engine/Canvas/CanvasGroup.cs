@@ -11,6 +11,7 @@ namespace Knifepoint.Engine.Canvas;
 [ContentType]
 public sealed class CanvasGroup : Behaviour
 {
+    [Range(0, 1)]
     public float Alpha { get; set; } = 1f;
 
     /// <summary>Buttons below react to the pointer.</summary>

@@ -5,8 +5,10 @@ namespace Knifepoint.Engine.Canvas;
 
 /// <summary>Maps world points to anchored positions on a canvas, for elements that follow things in the 3D view.</summary>
 /// <remarks>
-/// The results are anchored positions of children of the canvas root: (0, 0) is the middle of the screen, x and y
-/// grow right and up in canvas units. Points behind the camera come out as the camera projects them.
+/// <see cref="WorldToCanvasPosition"/> and <see cref="PinInside"/> give anchored positions of centre-anchored
+/// children of the canvas root: (0, 0) is the middle of the screen, x and y grow right and up in canvas units.
+/// <see cref="WorldToAnchoredPosition"/> works for any element, whatever its anchors and parents. Points behind the
+/// camera come out as the camera projects them.
 /// </remarks>
 public static class CanvasProjection
 {
@@ -16,6 +18,14 @@ public static class CanvasProjection
 
     public static Vector2 WorldToCanvasPosition(Camera camera, UIRect canvasRect, Vector3 world) =>
         ViewportToCanvasPosition(camera.WorldToViewportPoint(world), canvasRect.Size);
+
+    /// <summary>The anchored position that puts the pivot of <paramref name="element"/> over <paramref name="world"/>, whatever its anchors, pivot and parents.</summary>
+    public static Vector2 WorldToAnchoredPosition(Camera camera, UIRect element, Vector3 world)
+    {
+        var canvas = element.Canvas ?? throw new InvalidOperationException($"'{element.Name}' is not under a Canvas; put it below an object with a Canvas.");
+        var viewport = camera.WorldToViewportPoint(world);
+        return element.AnchoredPositionFor(new Vector2(viewport.X, viewport.Y) * canvas.Size);
+    }
 
     /// <summary>Keeps an element of <paramref name="elementSize"/> on the canvas, judging by its centre alone.</summary>
     /// <remarks>

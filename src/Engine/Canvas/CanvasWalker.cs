@@ -43,7 +43,7 @@ internal static class CanvasWalker
             }
         }
         if (!isRoot && rect is not null)
-            frame = frame.Child(rect.AnchoredPosition, rect.OwnSize, rect.Pivot, obj.Transform.LocalScale);
+            frame = frame.Child(rect, obj.Transform.LocalScale);
         layout?.Apply(frame.Size);
 
         var node = new CanvasNode(frame, alpha, blocks, scale);

@@ -5,18 +5,23 @@ namespace Knifepoint.Engine.Canvas;
 
 /// <summary>Places the active child rectangles in a row, in sibling order, left to right.</summary>
 /// <remarks>
-/// The layout writes each child's <see cref="UIRect.AnchoredPosition"/>; it reads child sizes and leaves them
-/// alone (scales are not taken into account). The row as a whole sits inside this object's rectangle less the
+/// The layout writes each child's <see cref="UIRect.AnchoredPosition"/>, whatever its anchors; it reads child sizes
+/// (stretched ones included) and leaves them alone (scales are not taken into account). The row as a whole sits inside this object's rectangle less the
 /// padding, aligned by <see cref="ChildAlignment"/>; each child is aligned vertically the same way. The canvas
 /// applies it before every pointer test and every drawing; <see cref="Apply"/> does it at once.
 /// </remarks>
 [ContentType]
 public sealed class HorizontalLayout : Behaviour
 {
+    [Range(-10000, 10000)]
     public float Spacing;
+    [Range(0, 10000)]
     public float PaddingLeft;
+    [Range(0, 10000)]
     public float PaddingRight;
+    [Range(0, 10000)]
     public float PaddingTop;
+    [Range(0, 10000)]
     public float PaddingBottom;
     public Alignment ChildAlignment = Alignment.Center;
 
@@ -45,17 +50,18 @@ public sealed class HorizontalLayout : Behaviour
         {
             if (LaidOut(children[i]) is not { } child)
                 continue;
-            total += child.OwnSize.X;
+            total += child.SizeIn(size).X;
             count++;
         }
         if (count == 0)
             return;
         total += Spacing * (count - 1);
 
-        float innerLeft = -size.X * 0.5f + PaddingLeft;
-        float innerRight = size.X * 0.5f - PaddingRight;
-        float innerTop = size.Y * 0.5f - PaddingTop;
-        float innerBottom = -size.Y * 0.5f + PaddingBottom;
+        // Measured from the bottom-left corner of this rectangle.
+        float innerLeft = PaddingLeft;
+        float innerRight = size.X - PaddingRight;
+        float innerTop = size.Y - PaddingTop;
+        float innerBottom = PaddingBottom;
         float x = ChildAlignment.Horizontal() switch
         {
             < 0 => innerLeft,
@@ -67,17 +73,22 @@ public sealed class HorizontalLayout : Behaviour
         {
             if (LaidOut(children[i]) is not { } child)
                 continue;
-            var childSize = child.OwnSize;
+            var childSize = child.SizeIn(size);
             float bottom = vertical switch
             {
                 > 0 => innerTop - childSize.Y,
                 < 0 => innerBottom,
                 _ => (innerTop + innerBottom - childSize.Y) * 0.5f,
             };
-            child.AnchoredPosition = new Vector2(x + child.Pivot.X * childSize.X, bottom + child.Pivot.Y * childSize.Y);
+            var pivot = new Vector2(x + child.Pivot.X * childSize.X, bottom + child.Pivot.Y * childSize.Y);
+            child.AnchoredPosition = pivot - AnchorReference(child, size);
             x += childSize.X + Spacing;
         }
     }
+
+    // Where a child's anchored position is measured from, in this rectangle's bottom-left units.
+    private static Vector2 AnchorReference(UIRect child, Vector2 size) =>
+        (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * size;
 
     private static UIRect? LaidOut(Transform child) =>
         child.SceneObject.ActiveSelf ? child.SceneObject.GetComponent<UIRect>() : null;

@@ -18,5 +18,6 @@ public sealed class Image : Graphic
     public bool PreserveAspect;
 
     /// <summary>The shown part, 0 to 1 (values outside are clamped when drawn); 1 shows it all.</summary>
+    [Range(0, 1)]
     public float FillAmount { get; set; } = 1f;
 }

@@ -10,9 +10,11 @@ namespace Knifepoint.Engine.Canvas;
 [ContentType]
 public sealed class Label : Graphic
 {
+    [MaxLength(4096)]
     public string Text = "";
 
     /// <summary>Line height in canvas units.</summary>
+    [Range(1, 1024)]
     public float FontSize = 48f;
 
     public Alignment Alignment = Alignment.Center;

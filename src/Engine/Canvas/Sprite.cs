@@ -7,20 +7,25 @@ namespace Knifepoint.Engine.Canvas;
 [ContentType]
 public sealed class Sprite
 {
+    [MaxLength(128)]
     public string Name = "";
     public SpriteShape Shape = SpriteShape.Rectangle;
 
     /// <summary><see cref="SpriteShape.Ring"/>: band width as a fraction of the outer radius, above 0 and at most 1.</summary>
+    [Range(0, 1)]
     public float Thickness = 0.2f;
 
     /// <summary><see cref="SpriteShape.RoundedPanel"/>: corner radius in the units of the rectangle drawn into
     /// (canvas units on a canvas, world units on the ground), clamped to half its shorter side.</summary>
+    [Range(0, 10000)]
     public float CornerRadius = 24f;
 
     /// <summary>A PNG path relative to the content folder; when set it is drawn instead of <see cref="Shape"/>.</summary>
+    [MaxLength(260)]
     public string? ImagePath;
 
     /// <summary>Width over height of the picture, used by <see cref="Image.PreserveAspect"/>.</summary>
+    [Range(0.001, 1000)]
     public float AspectRatio = 1f;
 
     /// <summary>Throws if a value is out of its range, naming the sprite and the field.</summary>

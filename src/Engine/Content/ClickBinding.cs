@@ -42,7 +42,7 @@ public sealed class ClickBinding
             throw new InvalidOperationException(error);
         if (call is null)
         {
-            GameEngine.CurrentOrNull?.Log.Warning($"Click binding {this} skipped: its target on '{Target}' has been destroyed.");
+            Target!.Engine.Log.Warning($"Click binding {this} skipped: its target on '{Target}' has been destroyed.");
             return;
         }
         call();

@@ -6,10 +6,13 @@ public sealed partial class ContentLibrary
     /// Registers every <c>scenes/*.json</c> with the engine under its file name ("scenes/Main.json" is "Main").
     /// Each file is built once as a trial first; a broken one is not registered.
     /// </summary>
-    /// <returns>The errors of the scene files that could not be registered; empty when all were.</returns>
+    /// <returns>
+    /// The <see cref="StartupErrors"/> and the errors of the scene files that could not be registered; empty when
+    /// all were and the content can be played.
+    /// </returns>
     public IReadOnlyList<ContentError> RegisterScenes()
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentError>(_startupErrors);
         foreach (var path in FilesUnder(ScenesFolder, recursive: false))
         {
             var entry = Build(path);

@@ -21,6 +21,7 @@ public sealed partial class ContentLibrary
 
     private readonly Dictionary<string, ContentEntry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _loading = [];
+    private readonly List<ContentError> _startupErrors = [];
 
     /// <exception cref="DirectoryNotFoundException"><paramref name="rootFolder"/> does not exist.</exception>
     public ContentLibrary(GameEngine engine, string rootFolder, ContentTypeRegistry types)
@@ -37,6 +38,11 @@ public sealed partial class ContentLibrary
     public GameEngine Engine { get; }
     public string RootFolder { get; }
     public ContentTypeRegistry Types { get; }
+
+    /// <summary>Problems of the settings applied when the folder was attached (the layer names); the game does not start with any.</summary>
+    public IReadOnlyList<ContentError> StartupErrors => _startupErrors;
+
+    internal void AddStartupErrors(IEnumerable<ContentError> errors) => _startupErrors.AddRange(errors);
 
     /// <summary>The template root or asset in <paramref name="path"/>.</summary>
     /// <exception cref="ContentException">The file is missing, outside the folder, broken, or a scene.</exception>

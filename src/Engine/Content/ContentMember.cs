@@ -16,6 +16,7 @@ internal sealed class ContentMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        (Range, MaxLength) = ContentLimits.Declared(field, Type);
     }
 
     private ContentMember(PropertyInfo property)
@@ -23,10 +24,17 @@ internal sealed class ContentMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        (Range, MaxLength) = ContentLimits.Declared(property, Type);
     }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>The values files may give the numbers of this member, when declared.</summary>
+    public RangeAttribute? Range { get; }
+
+    /// <summary>The most characters files may give the strings of this member, when declared.</summary>
+    public MaxLengthAttribute? MaxLength { get; }
 
     public void Set(object target, object? value)
     {

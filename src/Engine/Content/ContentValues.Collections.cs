@@ -55,7 +55,7 @@ internal static partial class ContentValues
     }
 
     /// <summary>A nested record: a [Serializable] class or struct that files describe as an object of its fields.</summary>
-    private static bool IsRecord(Type type) =>
+    internal static bool IsRecord(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), inherit: false)
         && !type.IsAbstract
         && !typeof(Delegate).IsAssignableFrom(type)

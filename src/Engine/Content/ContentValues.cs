@@ -32,7 +32,7 @@ internal static partial class ContentValues
                 b.Error(property.KeyOffset, fieldPath, $"{b.Library.Types.NameOf(target.GetType()) ?? TypeName(target.GetType())} has no field '{property.Key}'{NameHints.Hint(property.Key, members.Keys)}");
                 continue;
             }
-            if (!TryRead(b, property.Value, member.Type, fieldPath, out var value))
+            if (!TryRead(b, property.Value, member.Type, fieldPath, out var value) || !ContentLimits.Check(b, property.Value, member, fieldPath))
                 continue;
             try
             {
@@ -160,7 +160,7 @@ internal static partial class ContentValues
         const string Shape = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] with channels from 0 to 1";
         if (node.Kind == NodeKind.String)
             return Color.TryParseHex(node.Text, out var parsed) ? Ok(parsed, out value) : Fail(b, node, path, $"expected {Shape}, not {node.Describe()}");
-        if (!TryFloats(b, node, 3, 4, path, Shape, out var f))
+        if (!TryFloats(b, node, 3, 4, path, Shape, out var f) || !ContentLimits.CheckColor(b, node, path))
             return false;
         return Ok(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f), out value);
     }

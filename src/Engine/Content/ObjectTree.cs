@@ -95,12 +95,12 @@ internal static partial class ObjectTree
         }
         if (node.Get("layer") is { } layer)
         {
-            var names = Enumerable.Range(0, Layers.Count).Select(Layers.NameOf).ToArray();
-            int index = layer.Kind == NodeKind.String ? Layers.IndexOf(layer.Text) : -1;
+            var layers = b.Engine.Layers;
+            int index = layer.Kind == NodeKind.String ? layers.IndexOf(layer.Text) : -1;
             if (index >= 0)
                 obj.Layer = index;
             else
-                b.Error(layer, path + ".layer", $"expected a layer name, one of {string.Join(", ", names)}{(layer.Kind == NodeKind.String ? NameHints.Hint(layer.Text, names) : "")}");
+                b.Error(layer, path + ".layer", $"expected a layer name, one of {string.Join(", ", layers.Names)}{(layer.Kind == NodeKind.String ? NameHints.Hint(layer.Text, layers.Names) : "")}{LayerSource(b)}");
         }
         if (node.Get("active") is { } active)
         {
@@ -112,6 +112,11 @@ internal static partial class ObjectTree
         if (node.Get("transform") is { } transform)
             ReadTransform(b, transform, obj.Transform, path + ".transform");
     }
+
+    private static string LayerSource(ContentBuild b) =>
+        b.Library.StartupErrors.Count > 0
+            ? $" (the game's layers were not read: {b.Library.StartupErrors[0]})"
+            : " (the game names its layers in a PhysicsLayers asset in content/resources/)";
 
     private static void ReadTransform(ContentBuild b, ContentNode node, Transform transform, string path)
     {

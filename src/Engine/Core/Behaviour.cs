@@ -25,11 +25,22 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     /// <summary>Started, active and enabled: receives per-frame hooks.</summary>
     internal bool Running;
-    /// <summary>Physically present in the engine's hook lists (removal is lazy).</summary>
+    /// <summary>In the engine's hook lists or waiting to join them (removal is lazy).</summary>
     internal bool Listed;
+    /// <summary>Waiting for its entries to be dropped from the hook lists at the next compaction.</summary>
+    internal bool DropQueued;
     /// <summary>Currently enabled-and-active as far as OnEnabled/OnDisabled are concerned.</summary>
     internal bool EnabledState;
     internal List<Routine>? Routines;
+    /// <summary>Place among behaviours of the same <see cref="ExecutionOrder"/>: creation order in its engine.</summary>
+    internal long Sequence;
+    /// <summary>From <see cref="ExecutionOrderAttribute"/>; lower runs first in each per-frame phase.</summary>
+    internal readonly int ExecutionOrder;
+
+    protected Behaviour()
+    {
+        ExecutionOrder = ExecutionOrders.Of(GetType());
+    }
 
     public bool Enabled
     {
@@ -78,7 +89,11 @@ public abstract class Behaviour : Component
         Routines.Clear();
     }
 
-    /// <summary>An awaitable delay in milliseconds that ends silently if this behaviour is destroyed first.</summary>
-    public DelayAwaitable Delay(int milliseconds, bool ignoreTimeScale = false) =>
+    /// <summary>A delay in milliseconds on scaled game time, or on real time with <paramref name="ignoreTimeScale"/>.</summary>
+    /// <remarks>If this behaviour is destroyed first, the awaiting method ends as cancelled (see <see cref="GameTask"/>).</remarks>
+    public GameWait Delay(int milliseconds, bool ignoreTimeScale = false) =>
         Engine.Delays.Wait(milliseconds, this, ignoreTimeScale);
+
+    /// <summary>A wait that ends in the next frame, whatever the time scale; cancelled like <see cref="Delay"/>.</summary>
+    public GameWait NextFrame() => Engine.Delays.NextFrame(this);
 }

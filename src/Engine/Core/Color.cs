@@ -1,7 +1,13 @@
+using Knifepoint.Engine.Content;
+
 namespace Knifepoint.Engine;
 
 /// <summary>A linear RGBA colour with channels from 0 to 1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+public readonly record struct Color(
+    [property: Range(0, 1)] float R,
+    [property: Range(0, 1)] float G,
+    [property: Range(0, 1)] float B,
+    [property: Range(0, 1)] float A = 1f)
 {
     public static Color White => new(1, 1, 1);
     public static Color Black => new(0, 0, 0);

@@ -4,6 +4,8 @@ namespace Knifepoint.Engine;
 public enum FramePhase
 {
     Idle,
+    /// <summary>Takes off the shake offsets put on for the last drawn frame.</summary>
+    RemoveShakeOffsets,
     Input,
     FixedSteps,
     Starts,
@@ -14,5 +16,7 @@ public enum FramePhase
     Animators,
     LateUpdates,
     SceneLoad,
+    /// <summary>Puts the running shakes' offsets on their transforms for drawing.</summary>
+    ApplyShakeOffsets,
     Draw,
 }

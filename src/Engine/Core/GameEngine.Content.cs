@@ -1,5 +1,6 @@
 using System.Reflection;
 using Knifepoint.Engine.Content;
+using Knifepoint.Engine.Physics;
 
 namespace Knifepoint.Engine;
 
@@ -20,6 +21,8 @@ public sealed partial class GameEngine
         return library;
     }
 
+    /// <summary>Attaches the content folder and applies the settings every file may depend on (the layer names).</summary>
+    /// <remarks>Problems with those settings do not throw: they are in <see cref="ContentLibrary.StartupErrors"/>.</remarks>
     /// <exception cref="InvalidOperationException">The library belongs to another engine, or one is attached already.</exception>
     public void AttachContent(ContentLibrary library)
     {
@@ -29,5 +32,6 @@ public sealed partial class GameEngine
         if (_content is not null)
             throw new InvalidOperationException($"A content library ('{_content.RootFolder}') is attached already; an engine has one content folder.");
         _content = library;
+        library.AddStartupErrors(PhysicsLayers.ApplyFromContent(library));
     }
 }

@@ -31,9 +31,16 @@ public sealed partial class GameEngine
     }
 
     /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds (capped at <see cref="GameTime.MaxFrameTime"/>).</summary>
+    /// <remarks>
+    /// Shake offsets are on the transforms only from just before drawing until the start of the next frame, so the
+    /// drawn frame shows them on top of everything the frame placed, while physics, queries and game code never see them.
+    /// Methods awaiting tweens and animator waits resume at the end of the phase that signalled them.
+    /// </remarks>
     public void Step(float frameTime)
     {
         _current = this;
+        Enter(FramePhase.RemoveShakeOffsets);
+        Tweens.RemoveShakeOffsets();
         CompactHookLists();
         Time.BeginFrame(frameTime);
 
@@ -58,9 +65,11 @@ public sealed partial class GameEngine
 
         Enter(FramePhase.Tweens);
         Tweens.Advance(Time.ScaledDeltaTime, Time.UnscaledDeltaTime);
+        Delays.ResumeReady();
 
         Enter(FramePhase.Animators);
         Animation.Advance(Time.ScaledDeltaTime, Time.UnscaledDeltaTime);
+        Delays.ResumeReady();
 
         Enter(FramePhase.LateUpdates);
         CompactHookLists();
@@ -68,6 +77,9 @@ public sealed partial class GameEngine
 
         Enter(FramePhase.SceneLoad);
         Scenes.ApplyPendingLoad();
+
+        Enter(FramePhase.ApplyShakeOffsets);
+        Tweens.ApplyShakeOffsets();
 
         if (Renderer is not null)
         {

@@ -4,13 +4,8 @@ internal enum FrameHook { Created, Enabled, Start, Update, FixedUpdate, LateUpda
 
 public sealed partial class GameEngine
 {
-    private readonly List<IUpdate> _updates = [];
-    private readonly List<IFixedUpdate> _fixedUpdates = [];
-    private readonly List<ILateUpdate> _lateUpdates = [];
-    private readonly List<Behaviour> _listed = [];
     private List<Behaviour> _startQueue = [];
     private List<Behaviour> _startQueueSpare = [];
-    private bool _hookListsDirty;
 
     /// <summary>The object became active in the hierarchy, or the behaviour was added to an active object.</summary>
     internal void ActivateBehaviour(Behaviour b)
@@ -68,43 +63,8 @@ public sealed partial class GameEngine
         if (!b.EnabledState)
             return;
         b.EnabledState = false;
-        if (b.Running)
-        {
-            b.Running = false;
-            _hookListsDirty = true;
-        }
+        Stop(b);
         InvokeHook(b, FrameHook.Disabled);
-    }
-
-    private void Run(Behaviour b)
-    {
-        b.Running = true;
-        if (b.Listed)
-            return;
-        b.Listed = true;
-        _listed.Add(b);
-        if (b is IUpdate u) _updates.Add(u);
-        if (b is IFixedUpdate f) _fixedUpdates.Add(f);
-        if (b is ILateUpdate l) _lateUpdates.Add(l);
-    }
-
-    /// <summary>Drops behaviours that stopped running; done between phases so no list changes while iterated.</summary>
-    private void CompactHookLists()
-    {
-        if (!_hookListsDirty)
-            return;
-        _hookListsDirty = false;
-        _updates.RemoveAll(static h => !((Behaviour)h).Running);
-        _fixedUpdates.RemoveAll(static h => !((Behaviour)h).Running);
-        _lateUpdates.RemoveAll(static h => !((Behaviour)h).Running);
-        for (int i = _listed.Count - 1; i >= 0; i--)
-        {
-            var b = _listed[i];
-            if (b.Running)
-                continue;
-            b.Listed = false;
-            _listed.RemoveAt(i);
-        }
     }
 
     private void RunStarts()
@@ -124,36 +84,6 @@ public sealed partial class GameEngine
         _startQueueSpare.Clear();
     }
 
-    private void RunUpdates()
-    {
-        for (int i = 0, n = _updates.Count; i < n; i++)
-        {
-            var h = _updates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.Update);
-        }
-    }
-
-    private void RunFixedUpdates()
-    {
-        for (int i = 0, n = _fixedUpdates.Count; i < n; i++)
-        {
-            var h = _fixedUpdates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.FixedUpdate);
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        for (int i = 0, n = _lateUpdates.Count; i < n; i++)
-        {
-            var h = _lateUpdates[i];
-            if (((Behaviour)h).Running)
-                InvokeHook((Behaviour)h, FrameHook.LateUpdate);
-        }
-    }
-
     /// <summary>Calls a collision-begin hook on every live behaviour of <paramref name="obj"/>.</summary>
     internal void DispatchCollisionBegin(SceneObject obj, Physics.Collision collision)
     {
@@ -170,6 +100,8 @@ public sealed partial class GameEngine
 
     private void InvokeHook(Behaviour b, FrameHook hook)
     {
+        // A host may create, toggle or destroy objects of an engine that is not the running one.
+        var previous = EnterCurrent();
         try
         {
             switch (hook)
@@ -187,6 +119,10 @@ public sealed partial class GameEngine
         catch (Exception e)
         {
             ReportHookError(b, hook, e);
+        }
+        finally
+        {
+            LeaveCurrent(previous);
         }
     }
 

@@ -37,24 +37,24 @@ public sealed partial class GameEngine
     private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkDestroyed(child.SceneObject);
     }
 
     private void RunTeardownHooks(SceneObject obj, bool wasActive)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b && !b.IsDestroyed)
                 TeardownBehaviour(b);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             RunTeardownHooks(child.SceneObject, wasActive);
     }
 
     private static void MarkComponentsDestroyed(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             c.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkComponentsDestroyed(child.SceneObject);
     }
 
@@ -64,8 +64,7 @@ public sealed partial class GameEngine
         if (b.EnabledState)
         {
             b.EnabledState = false;
-            b.Running = false;
-            _hookListsDirty = true;
+            Stop(b);
             InvokeHook(b, FrameHook.Disabled);
         }
         if (b.Created)
@@ -141,10 +140,10 @@ public sealed partial class GameEngine
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return null;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is T match && !c.IsDestroyed && (c is not Behaviour b || b.EnabledFlag))
                 return match;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindIn<T>(child.SceneObject);
             if (found is not null)
@@ -186,7 +185,7 @@ public sealed partial class GameEngine
             return null;
         if (obj.Tag == tag)
             return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindTagIn(child.SceneObject, tag);
             if (found is not null)

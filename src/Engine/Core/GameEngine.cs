@@ -5,46 +5,61 @@ namespace Knifepoint.Engine;
 
 /// <summary>
 /// One running engine: the scenes, the clocks, the schedulers and the services. A frame is one call to
-/// <see cref="Step"/>, which runs input, fixed steps, starts, updates, routines, delays, tweens, animators,
-/// late updates, a requested scene load and drawing, in that order.
+/// <see cref="Step"/>, which takes off the last frame's shake offsets and runs input, fixed steps, starts, updates,
+/// routines, delays, tweens, animators, late updates, a requested scene load, the shake offsets and drawing, in that order.
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="Step"/>. The game's static accessors reach the engine
-/// through <see cref="Current"/>, which is per thread so that tests can run engines side by side.
+/// through <see cref="Current"/>, which is per thread so that tests can run engines side by side. Creating an
+/// engine does not make it current: <see cref="Step"/> and <see cref="MakeCurrent"/> do, and its lifecycle hooks
+/// see it as current while they run, even when a host calls into it between frames.
 /// </remarks>
 public sealed partial class GameEngine
 {
     [ThreadStatic] private static GameEngine? _current;
 
     private readonly List<SceneObject> _roots = [];
-    private PrefsStore? _prefs;
 
     public GameEngine() : this(new EngineOptions()) { }
 
     public GameEngine(EngineOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Clock is not null && options.SimulatedClockStart is not null)
+            throw new ArgumentException("EngineOptions sets both Clock and SimulatedClockStart; set one of them.", nameof(options));
         Options = options;
         Log = options.Log ?? new Log();
-        Clock = options.Clock ?? new SystemClock();
+        Time = new GameTime();
+        Clock = options.SimulatedClockStart is { } start ? new SimulatedClock(start, Time) : options.Clock ?? SystemClock.Instance;
         Random = new GameRandom(options.Seed);
         Vibration = new Vibration(Log);
-        if (options.DataFolder is not null)
-            _prefs = PrefsStore.Open(options.DataFolder, Log);
-        Time = new GameTime();
+        Prefs = options.DataFolder is null ? PrefsStore.InMemory(Log) : PrefsStore.Open(options.DataFolder, Log);
+        Statistics = options.Statistics ?? (options.DataFolder is not null
+            ? new JsonLinesStatisticsClient(Path.Combine(options.DataFolder, JsonLinesStatisticsClient.DefaultFileName), Clock, Log)
+            : new CaptureStatisticsClient(Clock));
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Delays = new DelayScheduler(this);
         InitSubsystems();
-        _current = this;
     }
 
-    /// <summary>The engine running on this thread.</summary>
-    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread; create a GameEngine first.");
+    /// <summary>The engine running on this thread: the one that stepped last or was made current.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread; step an engine or call MakeCurrent on it first.");
 
     public static GameEngine? CurrentOrNull => _current;
 
     /// <summary>Makes this engine the one the static accessors reach on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
+
+    /// <summary>Makes this engine current for a call from the host; hand the result to <see cref="LeaveCurrent"/>.</summary>
+    internal GameEngine? EnterCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return previous;
+    }
+
+    internal static void LeaveCurrent(GameEngine? previous) => _current = previous;
 
     public EngineOptions Options { get; }
     public GameTime Time { get; }
@@ -56,10 +71,14 @@ public sealed partial class GameEngine
     public GameRandom Random { get; }
     public Vibration Vibration { get; }
 
-    /// <summary>The persistent integer store, opened in the data folder at start-up.</summary>
-    public PrefsStore Prefs => _prefs ?? throw new InvalidOperationException("This engine was created without a data folder, so it has no persistent store; set EngineOptions.DataFolder.");
+    /// <summary>The persistent integer store: opened in the data folder at start-up, or kept in memory without one.</summary>
+    public PrefsStore Prefs { get; }
 
-    public bool HasPrefs => _prefs is not null;
+    /// <summary>The statistics service client (<see cref="EngineOptions.Statistics"/>).</summary>
+    public IStatisticsClient Statistics { get; }
+
+    /// <summary>The layer names: the engine's "Default" and "UI", then the game's from content.</summary>
+    public Layers Layers { get; } = new();
 
     /// <summary>Draws at the end of each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -150,7 +169,7 @@ public sealed partial class GameEngine
     private static void MarkLive(SceneObject obj)
     {
         obj.IsTemplate = false;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkLive(child.SceneObject);
     }
 }

@@ -32,6 +32,9 @@ public sealed class GameTime
 
     public double ScaledTime { get; private set; }
     public double UnscaledTime { get; private set; }
+
+    /// <summary>The unscaled time as a duration, summed in whole ticks frame by frame, so 50 frames of 0.02 s are exactly one second.</summary>
+    public TimeSpan UnscaledElapsed { get; private set; }
     public double FixedTime { get; internal set; }
 
     public int FrameCount { get; private set; }
@@ -56,6 +59,7 @@ public sealed class GameTime
         UnscaledDeltaTime = MathF.Min(frameTime, MaxFrameTime);
         ScaledDeltaTime = UnscaledDeltaTime * _timeScale;
         UnscaledTime += UnscaledDeltaTime;
+        UnscaledElapsed += TimeSpan.FromTicks((long)Math.Round(UnscaledDeltaTime * (double)TimeSpan.TicksPerSecond));
         ScaledTime += ScaledDeltaTime;
         FixedAccumulator += ScaledDeltaTime;
         FrameCount++;

@@ -1,3 +1,4 @@
+
 namespace Knifepoint.Engine;
 
 /// <summary>A named node of a scene: one <see cref="Transform"/> and an ordered list of components.</summary>
@@ -7,11 +8,13 @@ namespace Knifepoint.Engine;
 /// </remarks>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
-    internal SceneObject(GameEngine engine, string name, bool isTemplate)
+    /// <param name="componentCapacity">Room for this many components, the transform included (copies know their count).</param>
+    internal SceneObject(GameEngine engine, string name, bool isTemplate, int componentCapacity = 4)
     {
+        _components = new List<Component>(componentCapacity);
         Engine = engine;
         Name = name;
         IsTemplate = isTemplate;
@@ -45,6 +48,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components for the engine's own walks: a foreach over the list itself allocates no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
@@ -68,17 +74,20 @@ public sealed class SceneObject : EngineObject
     {
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': the object has been destroyed.");
-        component.Attach(this);
-        _components.Add(component);
+        Attach(component);
         if (component is Behaviour behaviour && IsLive && ActiveInHierarchy)
             Engine.ActivateBehaviour(behaviour);
         return component;
     }
 
     /// <summary>Adds a component during copying or loading, before any lifecycle call.</summary>
-    internal void AddComponentSilently(Component component)
+    internal void AddComponentSilently(Component component) => Attach(component);
+
+    private void Attach(Component component)
     {
         component.Attach(this);
+        if (component is Behaviour behaviour)
+            behaviour.Sequence = Engine.NextBehaviourSequence();
         _components.Add(component);
     }
 
@@ -110,7 +119,7 @@ public sealed class SceneObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -124,7 +133,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -141,27 +150,46 @@ public sealed class SceneObject : EngineObject
         ApplyActive(parentActive && _activeSelf);
     }
 
+    // Hooks may add, remove or re-parent while this runs, so each level walks a copy of its components and
+    // children. The copies share one engine buffer as a stack, so toggling allocates nothing.
     private void ApplyActive(bool active)
     {
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = active;
-        if (IsLive && wasActive != active)
+        var scratch = Engine.ActivationScratch;
+        int start = scratch.Count;
+        try
         {
-            if (active)
+            if (IsLive && wasActive != active)
             {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                foreach (var c in _components)
+                    if (c is Behaviour)
+                        scratch.Add(c);
+                for (int i = start; i < scratch.Count; i++)
+                {
+                    var b = (Behaviour)scratch[i];
+                    if (b.IsDestroyed)
+                        continue;
+                    if (active)
                         Engine.ActivateBehaviour(b);
-            }
-            else
-            {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && !b.IsDestroyed)
+                    else
                         Engine.DeactivateBehaviour(b);
+                }
+                scratch.RemoveRange(start, scratch.Count - start);
+            }
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                scratch.Add(children[i]);
+            for (int i = start; i < scratch.Count; i++)
+            {
+                var child = scratch[i].SceneObject;
+                child.ApplyActive(active && child._activeSelf);
             }
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.ApplyActive(active && child.SceneObject._activeSelf);
+        finally
+        {
+            scratch.RemoveRange(start, scratch.Count - start);
+        }
     }
 
     public override string ToString() => Name;

@@ -24,6 +24,9 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children for the engine's own walks: a foreach over the list itself allocates no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -215,6 +218,9 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = null;
     }
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, as a copy knows how many it gets.</summary>
+    internal void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, count);
 
     internal void AddChildForCopy(Transform child)
     {

@@ -15,7 +15,9 @@ public sealed class GroundSprite : Behaviour
     public Sprite? Sprite;
     public Color Color = Color.White;
     /// <summary>Extent along local X and Z.</summary>
+    [Range(0, 1000)]
     public Vector2 Size = Vector2.One;
+    [Range(-10, 10)]
     public float Lift = 0.01f;
 
     /// <summary>Writes the four world-space corners in order: (-x, -z), (+x, -z), (+x, +z), (-x, +z).</summary>

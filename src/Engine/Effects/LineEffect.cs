@@ -8,10 +8,13 @@ namespace Knifepoint.Engine.Effects;
 public sealed class LineEffect : Behaviour
 {
     /// <summary>Point 0.</summary>
+    [Range(-10000, 10000)]
     public Vector3 Start;
     /// <summary>Point 1.</summary>
+    [Range(-10000, 10000)]
     public Vector3 End;
     /// <summary>Width in world units.</summary>
+    [Range(0, 100)]
     public float Width = 0.05f;
     public Color Color = Color.White;
     /// <summary>The points are world positions; when false they are in this object's local space.</summary>

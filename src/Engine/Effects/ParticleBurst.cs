@@ -17,21 +17,32 @@ namespace Knifepoint.Engine.Effects;
 [ContentType]
 public sealed class ParticleBurst : Behaviour, IUpdate
 {
+    [Range(0, 10000)]
     public int Count = 20;
+    [Range(0.001, 600)]
     public float Lifetime = 1f;
     /// <summary>Fraction (0..1) by which a particle's lifetime may be randomly shorter.</summary>
+    [Range(0, 1)]
     public float LifetimeVariation;
     /// <summary>Start speed in world units per second.</summary>
+    [Range(0, 1000)]
     public float Speed = 3f;
     /// <summary>Fraction (0..1) by which a particle's speed may be randomly lower.</summary>
+    [Range(0, 1)]
     public float SpeedVariation;
     /// <summary>Emission direction in local axes.</summary>
+    [Range(-1000, 1000)]
     public Vector3 Direction = Vector3.UnitY;
     /// <summary>Half-angle of the emission cone in degrees: 0 is a straight jet, 180 every direction.</summary>
+    [Range(0, 180)]
     public float SpreadAngle = 30f;
+    [Range(0, 1000)]
     public float EmitRadius;
+    [Range(-1000, 1000)]
     public float Gravity;
+    [Range(0, 100)]
     public float StartSize = 0.2f;
+    [Range(0, 100)]
     public float EndSize = 0.05f;
     public Color StartColor = Color.White;
     public Color EndColor = Color.White.WithAlpha(0f);
@@ -40,8 +51,10 @@ public sealed class ParticleBurst : Behaviour, IUpdate
     public bool PlayOnEnable = true;
     /// <summary>Keep emitting <see cref="RatePerSecond"/> particles after the burst, until <see cref="Stop"/>.</summary>
     public bool Looping;
+    [Range(0, 10000)]
     public float RatePerSecond = 10f;
     /// <summary>Capacity of the particle array; 0 sizes it from the burst, rate and lifetime.</summary>
+    [Range(0, 100000)]
     public int MaxParticles;
     public bool UseUnscaledTime;
 

@@ -15,11 +15,15 @@ public sealed class TrailEffect : Behaviour, ILateUpdate
 {
     public bool Emitting = true;
     /// <summary>Width in world units at the newest point; the renderer may narrow it with the fade.</summary>
+    [Range(0, 100)]
     public float Width = 0.1f;
     public Color Color = Color.White;
     /// <summary>Seconds a point lasts.</summary>
+    [Range(0.001, 600)]
     public float Lifetime = 0.3f;
+    [Range(0, 100)]
     public float MinVertexDistance = 0.05f;
+    [Range(2, 4096)]
     public int MaxPoints = 64;
     public bool UseUnscaledTime;
 

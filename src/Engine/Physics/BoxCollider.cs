@@ -10,6 +10,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    [Range(0, 10000)]
     public Vector3 Size
     {
         get => _size;

@@ -20,6 +20,7 @@ public sealed class CapsuleCollider : Collider
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
     /// <summary>Radius in metres before scaling.</summary>
+    [Range(0, 10000)]
     public float Radius
     {
         get => _radius;
@@ -32,6 +33,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Total length in metres, caps included, before scaling.</summary>
+    [Range(0, 10000)]
     public float Height
     {
         get => _height;

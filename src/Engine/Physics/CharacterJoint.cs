@@ -39,6 +39,7 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>The pivot in this object's local axes (metres before scaling).</summary>
+    [Range(-10000, 10000)]
     public Vector3 Anchor
     {
         get => _anchor;
@@ -51,6 +52,7 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>The twist axis in this object's local axes (usually along the bone); the swing cone is centred on it.</summary>
+    [Range(-1000, 1000)]
     public Vector3 Axis
     {
         get => _axis;
@@ -65,6 +67,7 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>Largest angle in degrees (0 to 180) the axis may tilt away from its rest direction.</summary>
+    [Range(0, 180)]
     public float SwingLimit
     {
         get => _swingLimit;
@@ -77,6 +80,7 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>Lowest twist about the axis in degrees (-180 to 180), from the rest pose.</summary>
+    [Range(-180, 180)]
     public float LowTwistLimit
     {
         get => _lowTwistLimit;
@@ -89,6 +93,7 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>Highest twist about the axis in degrees (-180 to 180); equal (or reversed) limits lock the twist at their midpoint.</summary>
+    [Range(-180, 180)]
     public float HighTwistLimit
     {
         get => _highTwistLimit;

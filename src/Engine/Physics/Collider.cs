@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Knifepoint.Engine.Content;
 
 namespace Knifepoint.Engine.Physics;
 
@@ -35,6 +36,7 @@ public abstract class Collider : Behaviour
     private protected Collider() { }
 
     /// <summary>Centre of the shape in this object's local axes (metres before scaling).</summary>
+    [Range(-10000, 10000)]
     public Vector3 Center
     {
         get => _center;

@@ -38,21 +38,18 @@ internal readonly struct ContactPair : IEquatable<ContactPair>
 internal readonly record struct PendingBegin(ContactPair Pair, Vector3 Point, Vector3 Normal);
 
 /// <summary>Orders pending contacts by the ids of their colliders, so hooks run in the same order in every run.</summary>
-internal sealed class PendingBeginOrder : IComparer<PendingBegin>
+/// <remarks>A delegate, not an <see cref="IComparer{T}"/>: sorting a list with a comparer makes a new delegate on every call.</remarks>
+internal static class PendingBeginOrder
 {
-    public static readonly PendingBeginOrder Instance = new();
-
-    public int Compare(PendingBegin x, PendingBegin y)
+    public static readonly Comparison<PendingBegin> Comparison = static (x, y) =>
     {
         int c = x.Pair.Low.Id.CompareTo(y.Pair.Low.Id);
         return c != 0 ? c : x.Pair.High.Id.CompareTo(y.Pair.High.Id);
-    }
+    };
 }
 
 /// <summary>Orders query results by collider id (creation order), independent of the broad phase's tree layout.</summary>
-internal sealed class ColliderOrder : IComparer<Collider>
+internal static class ColliderOrder
 {
-    public static readonly ColliderOrder Instance = new();
-
-    public int Compare(Collider? x, Collider? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+    public static readonly Comparison<Collider> Comparison = static (x, y) => x.Id.CompareTo(y.Id);
 }

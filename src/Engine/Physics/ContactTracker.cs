@@ -77,7 +77,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     {
         if (_pending.Count == 0)
             return;
-        _pending.Sort(PendingBeginOrder.Instance);
+        _pending.Sort(PendingBeginOrder.Comparison);
         // Hooks may cause more contacts only through the next step, so the list is stable while it is read.
         for (int i = 0; i < _pending.Count; i++)
         {

@@ -51,6 +51,15 @@ internal sealed class PhysicsBody
 
     public bool NeedsRebuild;
 
+    /// <summary>Transform version and world step count at the last query-time check; both unchanged means nothing to do.</summary>
+    public int QueryCheckedVersion = -1;
+    public int QueryCheckedStep = -1;
+
+    /// <summary>A kinematic body that code moved since the step: queries test it at this pose (body origin), not the library's.</summary>
+    public bool QueryOverlay;
+    public Vector3 QueryPosition;
+    public Quaternion QueryRotation = Quaternion.Identity;
+
     /// <summary>Force and acceleration requests gathered since the last step, as an impulse per second (N).</summary>
     public Vector3 PendingForce;
 

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         rb.Body = body;
         _bodies.Add(body);
         _writeOrderDirty = true;
+        QueryBodiesChanged();
         ClaimColliders(body);
         RebuildShapes(body, fromTransform: true);
         ApplyMaterial(body);
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld
         c.Body = body;
         body.Colliders.Add(c);
         _bodies.Add(body);
+        QueryBodiesChanged();
         RebuildShapes(body, fromTransform: true);
     }
 
@@ -168,6 +170,7 @@ public sealed partial class PhysicsWorld
     {
         _world.Remove(body.Native);
         _bodies.Remove(body);
+        QueryBodiesChanged();
         if (!body.IsStatic)
         {
             _writeOrder.Remove(body);
@@ -210,6 +213,7 @@ public sealed partial class PhysicsWorld
             return;
         native.MotionType = type;
         body.HasTarget = false;
+        QueryBodiesChanged();
         native.SetActivationState(true);
     }
 

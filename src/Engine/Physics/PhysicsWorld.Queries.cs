@@ -21,8 +21,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The nearest collider on <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/> metres.</summary>
     /// <remarks>
-    /// Colliders that contain the origin are not hit. Poses are those of the last fixed step (static and kinematic
-    /// colliders as of the last push). <paramref name="hit"/> is meaningful only when the result is true.
+    /// Colliders that contain the origin are not hit. Static and kinematic colliders are where their transforms are
+    /// now; dynamic bodies where the last fixed step left them. <paramref name="hit"/> is meaningful only when the
+    /// result is true.
     /// </remarks>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool includeTriggers = true)
@@ -33,23 +34,28 @@ public sealed partial class PhysicsWorld
             throw new ArgumentException("A ray needs a non-zero direction.", nameof(direction));
         if (!(maxDistance >= 0f))
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "maxDistance must be zero or more (or infinity).");
-        FlushOrphans();
+        RefreshQueryPoses();
         var dir = Vector3.Normalize(direction);
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         var tree = _world.DynamicTree;
         IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin.ToJitter(), dir.ToJitter(), _rayPre, _rayPost, out proxy, out normal, out lambda)
-            : tree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        JVector treeNormal;
+        float treeLambda;
+        bool inTree = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.ToJitter(), dir.ToJitter(), _rayPre, _rayPost, out proxy, out treeNormal, out treeLambda)
+            : tree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayPre, _rayPost, out proxy, out treeNormal, out treeLambda);
+        var shape = inTree ? proxy as ColliderShape : null;
+        float lambda = shape is not null ? treeLambda : maxDistance;
+        var normal = treeNormal.ToNumerics();
+        if (_overlaid.Count > 0)
+            RaycastOverlaid(origin, dir, ref lambda, ref normal, ref shape);
+        if (shape is null)
         {
             hit = default;
             return false;
         }
-        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape.Collider);
+        hit = new RaycastHit(origin + dir * lambda, normal, lambda, shape.Collider);
         return true;
     }
 
@@ -93,7 +99,7 @@ public sealed partial class PhysicsWorld
         bool includeTriggers, List<Collider> results) where TProbe : ISupportMappable
     {
         results.Clear();
-        FlushOrphans();
+        RefreshQueryPoses();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         var box = JitterConvert.ToJitterBox(min, max);
@@ -103,7 +109,7 @@ public sealed partial class PhysicsWorld
         var probePosition = center.ToJitter();
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Collider))
+            if (proxy is not ColliderShape shape || shape.Body.QueryOverlay || !Accepts(shape.Collider))
                 continue;
             var native = shape.RigidBody;
             var orientation = native.Orientation;
@@ -112,13 +118,22 @@ public sealed partial class PhysicsWorld
                 results.Add(shape.Collider);
         }
         _candidates.Clear();
-        results.Sort(ColliderOrder.Instance);
+        if (_overlaid.Count > 0)
+            OverlapOverlaid(probe, probeRotation, probePosition, results);
+        results.Sort(ColliderOrder.Comparison);
         return results.Count;
     }
 
-    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider);
+    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && !shape.Body.QueryOverlay && Accepts(shape.Collider);
 
-    private bool Accepts(Collider c) => (_queryMask & (1 << c.LayerCache)) != 0 && (_queryTriggers || !c.IsTrigger);
+    /// <remarks>Reads the object's layer as it is now: a layer change needs no fixed step to reach queries.</remarks>
+    private bool Accepts(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        if ((uint)layer >= LayerCount)
+            layer = Layers.Default; // as the filters treat it; the push logs the bad layer
+        return (_queryMask & (1 << layer)) != 0 && (_queryTriggers || !c.IsTrigger);
+    }
 
     private static void CheckFinite(Vector3 v, string name)
     {

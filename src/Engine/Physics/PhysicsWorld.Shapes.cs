@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private void RebuildShapes(PhysicsBody body, bool fromTransform)
     {
         var native = body.Native;
+        // The body origin may move with the centre of mass, so the next query looks at this body again.
+        body.QueryCheckedVersion = -1;
         Vector3 pos;
         Quaternion rot;
         if (fromTransform)

@@ -9,13 +9,13 @@ namespace Knifepoint.Engine.Physics;
 /// <see cref="Step"/>, <see cref="PullDynamicPoses"/> (dynamic poses into transforms), then
 /// <see cref="DispatchCollisionBegins"/>. Everything runs on the loop's thread; the library is stepped on one thread in
 /// its deterministic solve mode, so the same inputs give bit-identical poses in every process.</para>
-/// <para>Layers: 32 of them (see <see cref="Layers"/> for the named ones); every pair collides until
-/// <see cref="SetLayerCollision"/> turns it off. Units: metres, kilograms, seconds; gravity is along -Y.</para>
+/// <para>Layers: 32 of them (the engine's <see cref="GameEngine.Layers"/> names them); every pair collides until
+/// <see cref="SetLayerCollision"/> or the content's <see cref="PhysicsLayers"/> turns it off. Units: metres, kilograms, seconds; gravity is along -Y.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Number of layers the collision matrix covers.</summary>
-    public const int LayerCount = 32;
+    public const int LayerCount = Layers.MaxCount;
 
     /// <summary>Substeps per fixed step; two halve the joint error and limit overshoot of thrown ragdolls (see docs/physics.md).</summary>
     public const int DefaultSubsteps = 2;
@@ -128,6 +128,14 @@ public sealed partial class PhysicsWorld
             ForgetContacts(body);
     }
 
+    /// <summary>Every pair of layers collides again.</summary>
+    internal void ResetLayerCollisions()
+    {
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        foreach (var body in _bodies)
+            ForgetContacts(body);
+    }
+
     public bool GetLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA, nameof(layerA));
@@ -154,6 +162,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
         _contacts.EndStep();
+        _stepCount++;
     }
 
     internal void DispatchCollisionBegins() => _contacts.Dispatch(_engine);

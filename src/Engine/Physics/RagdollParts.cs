@@ -12,10 +12,9 @@ public static class RagdollParts
     public const float Friction = 0.8f;
     public const float AngularDamping = 0.5f;
 
-    /// <summary>Puts <paramref name="obj"/> on the "Ragdoll" layer and gives it a body of <paramref name="mass"/> kilograms.</summary>
+    /// <summary>Gives <paramref name="obj"/> a body of <paramref name="mass"/> kilograms with the ragdoll material; its layer stays the caller's choice.</summary>
     public static RigidBody AddBody(SceneObject obj, float mass)
     {
-        obj.Layer = Layers.Ragdoll;
         var body = obj.AddComponent<RigidBody>();
         body.Mass = mass;
         body.Friction = Friction;

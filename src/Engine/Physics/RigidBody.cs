@@ -32,6 +32,7 @@ public sealed class RigidBody : Behaviour
     internal Vector3 InitialAngularVelocity;
 
     /// <summary>Kilograms; must be above zero.</summary>
+    [Range(0.001, 1000000)]
     public float Mass
     {
         get => _mass;
@@ -68,6 +69,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Fraction of linear velocity lost per second, as a rate: velocity falls by e^(-damping * t). 0 disables it.</summary>
+    [Range(0, 1000)]
     public float LinearDamping
     {
         get => _linearDamping;
@@ -79,6 +81,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Rate at which angular velocity decays, per second, like <see cref="LinearDamping"/>.</summary>
+    [Range(0, 1000)]
     public float AngularDamping
     {
         get => _angularDamping;
@@ -90,6 +93,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Coulomb friction coefficient of this body's contacts.</summary>
+    [Range(0, 10)]
     public float Friction
     {
         get => _friction;
@@ -101,6 +105,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Restitution from 0 (no bounce) to 1 (elastic).</summary>
+    [Range(0, 1)]
     public float Bounciness
     {
         get => _bounciness;
@@ -126,6 +131,7 @@ public sealed class RigidBody : Behaviour
     public bool IsSimulated => Body is not null;
 
     /// <summary>Velocity of the centre of mass in m/s; set before the body is simulated, it is the starting velocity.</summary>
+    [Range(-10000, 10000)]
     public Vector3 Velocity
     {
         get => Body is not null ? Engine.Physics.GetVelocity(Body) : InitialVelocity;
@@ -140,6 +146,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>World-space angular velocity in rad/s.</summary>
+    [Range(-10000, 10000)]
     public Vector3 AngularVelocity
     {
         get => Body is not null ? Engine.Physics.GetAngularVelocity(Body) : InitialAngularVelocity;

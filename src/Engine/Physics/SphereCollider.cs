@@ -11,6 +11,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in metres before scaling.</summary>
+    [Range(0, 10000)]
     public float Radius
     {
         get => _radius;

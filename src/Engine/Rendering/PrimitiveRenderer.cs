@@ -12,8 +12,10 @@ namespace Knifepoint.Engine.Rendering;
 public sealed class PrimitiveRenderer : Behaviour
 {
     public PrimitiveShape Shape = PrimitiveShape.Box;
+    [Range(0, 10000)]
     public Vector3 Size = Vector3.One;
     /// <summary>Offset of the mesh centre from the object's origin, in local units.</summary>
+    [Range(-10000, 10000)]
     public Vector3 Offset;
     /// <summary>Extra local rotation of the mesh, for parts that do not line up with their bone.</summary>
     public Quaternion Rotation = Quaternion.Identity;

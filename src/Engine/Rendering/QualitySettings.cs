@@ -14,6 +14,7 @@ public sealed class QualitySettings
     public bool Shadows = true;
 
     /// <summary>Edge length of the shadow map in texels: a power of two from 256 to 8192.</summary>
+    [Range(256, 8192)]
     public int ShadowMapSize = 2048;
 
     /// <summary>4x multisampling of the window, fixed when it opens; the first switch to turn off for heavy scenes.</summary>

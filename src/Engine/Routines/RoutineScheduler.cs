@@ -43,7 +43,16 @@ public sealed class RoutineScheduler
             if (r.IsRunning && r.IsReady(time))
                 Step(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+                _routines[write++] = r;
+            else
+                r.ReleaseWait();
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     private void Step(Routine r)

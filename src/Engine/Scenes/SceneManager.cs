@@ -49,19 +49,28 @@ public sealed class SceneManager
         if (_engine.CurrentPhase != FramePhase.Idle && _engine.CurrentPhase != FramePhase.SceneLoad)
             throw new InvalidOperationException($"LoadNow('{name}') was called during {_engine.CurrentPhase}; call Load to switch scenes from game code.");
         var build = _builders[name];
-        _engine.DestroySceneObjects();
-        ActiveSceneName = name;
-        _engine.BeginSceneBuild();
+        // The builder and the scene-loaded handlers are game code, which reaches this engine through the static accessors.
+        var previous = _engine.EnterCurrent();
         try
         {
-            build(_engine);
+            _engine.DestroySceneObjects();
+            ActiveSceneName = name;
+            _engine.BeginSceneBuild();
+            try
+            {
+                build(_engine);
+            }
+            finally
+            {
+                _engine.EndSceneBuild();
+            }
+            _engine.Log.Debug($"Scene '{name}' loaded");
+            SceneLoaded?.Invoke(name);
         }
         finally
         {
-            _engine.EndSceneBuild();
+            GameEngine.LeaveCurrent(previous);
         }
-        _engine.Log.Debug($"Scene '{name}' loaded");
-        SceneLoaded?.Invoke(name);
     }
 
     /// <summary>Keeps a root object (the object's root, if it has a parent) alive across scene loads.</summary>

@@ -7,7 +7,8 @@ namespace Knifepoint.Engine.Services;
 /// Every change is saved at once: writes are rare (level completion, a settings toggle) and the
 /// file is tiny. A save writes a temporary file, flushes it to disk and renames it over the old
 /// one, so a crash leaves either the old or the new file, never half of one. A damaged file is
-/// moved aside, never overwritten. Main thread only.
+/// moved aside, never overwritten. A store made by <see cref="InMemory"/> has no file and forgets
+/// its values with the process. Main thread only.
 /// </remarks>
 public sealed class PrefsStore
 {
@@ -19,14 +20,17 @@ public sealed class PrefsStore
     // Set when a damaged file could not be moved aside: saving would destroy it.
     private string? _saveBlockedReason;
 
-    private PrefsStore(string filePath, Log log, Dictionary<string, int> values)
+    private PrefsStore(string? filePath, Log log, Dictionary<string, int> values)
     {
         FilePath = filePath;
         _log = log;
         _values = values;
     }
 
-    public string FilePath { get; }
+    /// <summary>The file the values are saved to; null for a store kept in memory only.</summary>
+    public string? FilePath { get; }
+
+    public bool IsPersistent => FilePath is not null;
 
     /// <summary>The failure of the latest save, or null when it succeeded or none was tried.</summary>
     public Exception? LastSaveError { get; private set; }
@@ -73,6 +77,13 @@ public sealed class PrefsStore
         return store;
     }
 
+    /// <summary>An empty store that lives in memory only: nothing is read or written on disk.</summary>
+    public static PrefsStore InMemory(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new PrefsStore(null, log, new Dictionary<string, int>(StringComparer.Ordinal));
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -103,10 +114,12 @@ public sealed class PrefsStore
         }
     }
 
-    /// <summary>Writes the store to disk atomically.</summary>
+    /// <summary>Writes the store to disk atomically; a store in memory only has nothing to write.</summary>
     /// <remarks>A failure is logged as an error and kept in <see cref="LastSaveError"/>; the values stay in memory and the next save retries.</remarks>
     public void Save()
     {
+        if (FilePath is null)
+            return;
         if (_saveBlockedReason is not null)
         {
             _log.Warning($"Preferences not saved to '{FilePath}': {_saveBlockedReason}.");
@@ -135,7 +148,8 @@ public sealed class PrefsStore
 
     private void MoveDamagedFileAside(string problem, DateTime now)
     {
-        string stem = $"{FilePath}.damaged-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string path = FilePath!;
+        string stem = $"{path}.damaged-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         string target = stem;
         for (int counter = 1; File.Exists(target) || Directory.Exists(target); counter++)
         {
@@ -144,7 +158,7 @@ public sealed class PrefsStore
 
         try
         {
-            File.Move(FilePath, target, overwrite: false);
+            File.Move(path, target, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

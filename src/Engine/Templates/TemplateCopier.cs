@@ -1,47 +1,58 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Knifepoint.Engine;
 
 /// <summary>Deep copy of an object tree for <c>Instantiate</c>.</summary>
 /// <remarks>
-/// Every component is copied field by field. References to objects or components inside the copied tree
-/// are redirected to their copies; references outside it are kept. Arrays, lists and
-/// <see cref="SerializableAttribute"/> records are copied; other classes (assets, settings) are shared.
-/// Fields marked <see cref="NotCopiedAttribute"/> and delegates (event subscribers) are not copied,
-/// so a copy starts with fresh runtime state.
+/// <para>Every component is copied field by field. References to objects or components inside the copied tree
+/// are redirected to their copies; references outside it are kept. The same holds inside structs (tuples
+/// included), arrays, lists, dictionaries (keys and values), hash sets, reference tuples and
+/// <see cref="SerializableAttribute"/> records, which are copied; other classes (assets, settings) are shared.
+/// Fields marked <see cref="NotCopiedAttribute"/> and delegates (event subscribers) are not copied, so a copy
+/// starts with fresh runtime state.</para>
+/// <para>How each type is copied is worked out once per type and compiled (<see cref="CopyPlan{T}"/>,
+/// <see cref="ClassCopyPlan"/>); a copy then costs the new objects and next to nothing else. Copies run on the
+/// engine's thread; the scratch map is kept per thread and reused.</para>
 /// </remarks>
 internal sealed class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    /// <summary>A map grown past this many entries by a huge tree is dropped rather than kept for the next copy.</summary>
+    private const int KeptMapSize = 4096;
 
-    private readonly GameEngine _engine;
+    [ThreadStatic] private static TemplateCopier? _spare;
+
+    /// <summary>Originals to their copies: the tree's objects, transforms and components, then copied records and collections.</summary>
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
-
-    private TemplateCopier(GameEngine engine) => _engine = engine;
-
-    public SceneObject Root { get; private set; } = null!;
+    private readonly List<(Component From, Component To)> _pairs = [];
 
     /// <summary>Copies <paramref name="source"/> and its descendants as a template tree (no hooks yet).</summary>
-    public static TemplateCopier Copy(GameEngine engine, SceneObject source)
+    public static TemplateCopy Copy(GameEngine engine, SceneObject source)
     {
         if (!source.IsAlive())
             throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(source));
-        var copier = new TemplateCopier(engine);
-        var pairs = new List<(Component From, Component To)>();
-        copier.Root = copier.CopyObject(source, null, pairs);
-        foreach (var (from, to) in pairs)
-            copier.CopyFields(from, to);
-        return copier;
+        // A component constructor that itself instantiates gets a copier of its own.
+        var copier = _spare ?? new TemplateCopier();
+        _spare = null;
+        try
+        {
+            var root = copier.CopyObject(engine, source, null);
+            foreach (var (from, to) in copier._pairs)
+                ClassCopyPlan.ForComponent(from.GetType()).CopyFields(from, to, copier);
+            return new TemplateCopy(source, root);
+        }
+        finally
+        {
+            bool keep = copier._map.Count <= KeptMapSize;
+            copier._map.Clear();
+            copier._pairs.Clear();
+            if (keep)
+                _spare = copier;
+        }
     }
 
-    public T Map<T>(T original) where T : Component => (T)_map[original];
-
-    private SceneObject CopyObject(SceneObject source, Transform? parent, List<(Component, Component)> pairs)
+    private SceneObject CopyObject(GameEngine engine, SceneObject source, Transform? parent)
     {
-        var copy = _engine.CreateTemplateObject(source.Name, parent);
+        var copy = new SceneObject(engine, source.Name, isTemplate: true, componentCapacity: source.Components.Count);
+        parent?.AddChildForCopy(copy.Transform);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf)
@@ -50,92 +61,43 @@ internal sealed class TemplateCopier
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
 
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             if (component is Transform || component.IsDestroyed)
                 continue;
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = ClassCopyPlan.ForComponent(component.GetType()).Create();
             copy.AddComponentSilently(clone);
             _map[component] = clone;
-            pairs.Add((component, clone));
+            _pairs.Add((component, clone));
         }
-        foreach (var child in source.Transform.Children)
+        foreach (var child in source.Transform.ChildList)
             if (!child.SceneObject.IsDestroyed)
-                CopyObject(child.SceneObject, copy.Transform, pairs);
+                CopyObject(engine, child.SceneObject, copy.Transform);
         return copy;
     }
 
-    private void CopyFields(object from, object to)
-    {
-        foreach (var field in FieldsOf(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from)));
-        if (from is Behaviour)
-            EnabledField.SetValue(to, EnabledField.GetValue(from));
-    }
+    /// <summary>The copy of an object or component of the tree; anything outside the tree is itself.</summary>
+    internal T? Redirect<T>(T? original) where T : EngineObject =>
+        original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original;
 
-    private object? CopyValue(object? value)
+    /// <summary>A copy of a record or collection (once per original, so shared ones stay shared), or the value itself when it is shared by nature.</summary>
+    internal object? CopyReference(object? value)
     {
         switch (value)
         {
             case null:
                 return null;
             case EngineObject engineObject:
-                return _map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
+                return Redirect(engineObject);
             case string:
                 return value;
         }
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum)
-            return value;
         if (_map.TryGetValue(value, out var done))
             return done;
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            _map[value] = copy;
-            for (int i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i)), i);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            _map[value] = copy;
-            foreach (var item in source)
-                copy.Add(CopyValue(item));
-            return copy;
-        }
-        if (type.IsValueType)
-        {
-            // Structs are copied by value; their own reference fields keep pointing where they did.
-            return value;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            CopyFields(value, copy);
-            return copy;
-        }
-        return value;
+        var copy = ReferenceCopies.For(value.GetType());
+        return copy is null ? value : copy(value, this);
     }
 
-    /// <summary>Instance fields declared below the engine's component bases, minus runtime-only ones.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Behaviour) && current != typeof(Component) && current != typeof(object); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NotCopiedAttribute), inherit: false))
-                    continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    continue;
-                fields.Add(f);
-            }
-        }
-        return fields.ToArray();
-    });
+    /// <summary>Records a copy before its contents are copied, so cycles and shared references resolve to it.</summary>
+    internal void Remember(object original, object copy) => _map[original] = copy;
 }

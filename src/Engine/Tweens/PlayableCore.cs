@@ -57,14 +57,27 @@ internal abstract class PlayableCore
 
     internal bool IsPlaying => Live && !Paused && (Owner is null || Owner.IsPlaying);
 
-    internal virtual bool TargetDied() => IsDead(Target);
+    /// <summary>Methods and routines waiting for this core to end, with the versions their waits were given.</summary>
+    private readonly List<(WaitSource Source, int Token)> _waits = [];
 
-    protected static bool IsDead(object? target) => target is EngineObject obj && obj.IsDestroyed;
+    internal bool TargetDied() => DeadTarget() is not null;
+
+    /// <summary>The destroyed object among those this core drives, if any.</summary>
+    internal virtual EngineObject? DeadTarget() => Dead(Target);
+
+    protected static EngineObject? Dead(object? target) => target is EngineObject { IsDestroyed: true } obj ? obj : null;
+
+    /// <summary>A wait that ends when this core ends: done when it completes or is killed, cancelled when its target died.</summary>
+    internal GameWait Wait()
+    {
+        var source = Runner.Waits.RentSignal(owner: null);
+        _waits.Add((source, source.Version));
+        return new GameWait(source);
+    }
 
     /// <summary>Brings the core to its state at <paramref name="elapsed"/> seconds on its clock.</summary>
     internal abstract void Evaluate(double elapsed);
 
-    /// <summary>Ends the core. With <paramref name="complete"/> it first jumps to its end and calls its completion.</summary>
     /// <summary>Ends the playable; with <paramref name="complete"/> it first jumps to the end and runs its completion.</summary>
     internal void Kill(bool complete)
     {
@@ -97,6 +110,7 @@ internal abstract class PlayableCore
         Completed = null;
         Updated = null;
         Owner = null;
+        _waits.Clear();
     }
 
     internal void Activate(int frame)
@@ -110,6 +124,13 @@ internal abstract class PlayableCore
     {
         Live = false;
         Version++;
+        if (_waits.Count == 0)
+            return;
+        var dead = DeadTarget();
+        foreach (var (source, token) in _waits)
+            if (source.Version == token)
+                source.Signal(dead is null ? WaitState.Done : WaitState.Canceled, dead);
+        _waits.Clear();
     }
 
     /// <summary>Calls the completion of a core that has just ended; a throwing callback is logged and goes no further.</summary>

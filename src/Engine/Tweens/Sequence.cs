@@ -30,6 +30,12 @@ public readonly struct Sequence
 
     private SequenceCore? Core => IsActive ? _core : null;
 
+    /// <summary>Awaits the end of the whole sequence, like awaiting a <see cref="Tween"/>; a routine can yield the sequence instead.</summary>
+    /// <remarks>The await throws <see cref="OwnerDestroyedException"/> when the sequence ended because its target, or every tween's target, was destroyed.</remarks>
+    public GameWait.Awaiter GetAwaiter() => ToWait().GetAwaiter();
+
+    internal GameWait ToWait() => Core is { } core ? core.Wait() : default;
+
     /// <summary>Starts <paramref name="tween"/> at <paramref name="atTime"/> seconds of the sequence; entries may overlap.</summary>
     public Sequence Insert(float atTime, Tween tween)
     {

@@ -24,6 +24,7 @@ internal sealed class SequenceCore : PlayableCore
 
     private int _tweenCount;
     private int _diedCount;
+    private EngineObject? _lastDied;
 
     internal SequenceCore(TweenRunner runner) : base(runner) { }
 
@@ -65,8 +66,9 @@ internal sealed class SequenceCore : PlayableCore
             if (entry.Tween is { } tween)
             {
                 // Deaths are noticed for entries not yet reached too, so a sequence whose every target died ends now.
-                if (tween.Live && tween.TargetDied())
+                if (tween.Live && tween.DeadTarget() is { } dead)
                 {
+                    _lastDied = dead;
                     tween.Discard();
                     MarkDone(i);
                     _diedCount++;
@@ -133,6 +135,10 @@ internal sealed class SequenceCore : PlayableCore
             entry.Tween?.Discard();
     }
 
+    /// <summary>Its own target when destroyed, or the last target to die once every tween's target has.</summary>
+    internal override EngineObject? DeadTarget() =>
+        Dead(Target) ?? (_tweenCount > 0 && _diedCount == _tweenCount ? _lastDied : null);
+
     internal override void ResetForPool()
     {
         base.ResetForPool();
@@ -140,6 +146,7 @@ internal sealed class SequenceCore : PlayableCore
         Duration = 0;
         _tweenCount = 0;
         _diedCount = 0;
+        _lastDied = null;
     }
 
     internal override string Describe() => "sequence" + TargetText(Target);

@@ -36,6 +36,13 @@ public static class TransformTweenExtensions
     public static Tween ShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         transform.Engine.Tweens.ShakeRotation(transform, duration, strength, vibrato, randomness, snapping, fadeOut);
 
+    /// <summary>Moves through world waypoints at a steady speed; see <see cref="TweenRunner.Path"/>.</summary>
+    public static Tween MoveAlongPath(this Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathShape shape = PathShape.Polyline, PathFacing facing = PathFacing.None) =>
+        transform.Engine.Tweens.Path(transform, waypoints, duration, shape, facing);
+
+    public static Tween MoveLocalAlongPath(this Transform transform, ReadOnlySpan<Vector3> localWaypoints, float duration, PathShape shape = PathShape.Polyline, PathFacing facing = PathFacing.None) =>
+        transform.Engine.Tweens.PathLocal(transform, localWaypoints, duration, shape, facing);
+
     /// <summary>Kills every tween whose target is this transform; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) =>
         transform.Engine.Tweens.KillAll(transform, complete);

@@ -30,6 +30,17 @@ public readonly struct Tween
 
     internal TweenCore? Core => IsActive ? _core : null;
 
+    /// <summary>Awaits the end of the tween in an <c>async GameTask</c> method; a routine can yield the tween instead.</summary>
+    /// <remarks>
+    /// The wait runs on the tween's own clock (scaled, or unscaled after <c>SetUpdate(true)</c>) and ends when the tween
+    /// completes or is killed; the method resumes at the end of the tween phase, after the completion callback. When the
+    /// tween is dropped because its target was destroyed the await throws <see cref="OwnerDestroyedException"/>. A stale
+    /// handle's tween has ended already, so awaiting it goes straight on.
+    /// </remarks>
+    public GameWait.Awaiter GetAwaiter() => ToWait().GetAwaiter();
+
+    internal GameWait ToWait() => Core is { } core ? core.Wait() : default;
+
     /// <summary>One of the built-in eases (the default is <see cref="Easing.Default"/>).</summary>
     public Tween SetEase(Ease ease)
     {

@@ -36,7 +36,7 @@ internal sealed partial class TweenCore
             points.Add(direction * Strength * fade);
         }
         _offset = Vector3.Zero;
-        _group = Runner.JoinShake(Driven!, Kind == TweenKind.ShakeRotation);
+        _group = Runner.JoinShake(DrivenTransform, Kind == TweenKind.ShakeRotation);
     }
 
     private void ApplyShake(float s)

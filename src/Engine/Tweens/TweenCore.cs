@@ -17,12 +17,14 @@ internal sealed partial class TweenCore : PlayableCore
     internal AnimationCurve? Curve;
     internal bool Snap;
 
-    /// <summary>The transform a transform tween or shake drives.</summary>
-    internal Transform? Driven;
+    /// <summary>What a transform tween, shake, path or canvas tween drives: a transform or a canvas component.</summary>
+    internal Component? Driven;
+
+    private Transform DrivenTransform => (Transform)Driven!;
 
     internal override double ActiveDuration => Duration;
 
-    internal override bool TargetDied() => IsDead(Target) || IsDead(Driven) || IsDead(AccessTarget);
+    internal override EngineObject? DeadTarget() => Dead(Target) ?? Dead(Driven) ?? Dead(AccessTarget);
 
     internal override void Evaluate(double elapsed)
     {
@@ -122,7 +124,9 @@ internal sealed partial class TweenCore : PlayableCore
         FromV = ToV = default;
         FromQ = ToQ = Quaternion.Identity;
         FromF = ToF = 0f;
+        FromC = ToC = default;
         ResetShake();
+        ResetPath();
     }
 
     internal override string Describe()
@@ -136,8 +140,13 @@ internal sealed partial class TweenCore : PlayableCore
             TweenKind.Rotation or TweenKind.RotationEuler => "rotation tween",
             TweenKind.ShakePosition => "position shake",
             TweenKind.ShakeRotation => "rotation shake",
+            TweenKind.Path or TweenKind.LocalPath => "path tween",
+            TweenKind.AnchoredPosition => "anchored position tween",
+            TweenKind.GroupAlpha => "opacity tween",
+            TweenKind.FillAmount => "fill tween",
+            TweenKind.GraphicColor => "colour tween",
             _ => "tween",
         };
-        return what + TargetText(Driven ?? AccessTarget ?? Target) + (Owner is null ? "" : " in a sequence");
+        return what + TargetText((object?)Driven ?? AccessTarget ?? Target) + (Owner is null ? "" : " in a sequence");
     }
 }

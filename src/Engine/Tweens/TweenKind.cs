@@ -11,4 +11,10 @@ internal enum TweenKind
     RotationEuler,
     ShakePosition,
     ShakeRotation,
+    Path,
+    LocalPath,
+    AnchoredPosition,
+    GroupAlpha,
+    FillAmount,
+    GraphicColor,
 }

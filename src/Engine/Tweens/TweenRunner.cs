@@ -17,6 +17,7 @@ public sealed partial class TweenRunner
     private readonly Stack<SequenceCore> _sequencePool = new();
     private readonly Dictionary<Transform, ShakeGroup> _positionShakes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, ShakeGroup> _rotationShakes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ShakeGroup> _shakeGroups = [];
     private readonly Stack<ShakeGroup> _shakeGroupPool = new();
 
     internal TweenRunner(GameEngine engine) => _engine = engine;
@@ -24,6 +25,8 @@ public sealed partial class TweenRunner
     internal Log Log => _engine.Log;
 
     internal GameRandom Random => _engine.Random;
+
+    internal DelayScheduler Waits => _engine.Delays;
 
     /// <summary>Tweens and sequences the runner drives that have neither completed nor been killed (tweens inside sequences not counted).</summary>
     public int ActiveCount
@@ -188,6 +191,7 @@ public sealed partial class TweenRunner
             group = _shakeGroupPool.Count > 0 ? _shakeGroupPool.Pop() : new ShakeGroup();
             group.Begin(transform, rotation);
             groups.Add(transform, group);
+            _shakeGroups.Add(group);
         }
         group.Count++;
         return group;
@@ -198,7 +202,22 @@ public sealed partial class TweenRunner
         if (!group.Leave(offset, completed))
             return;
         (group.IsRotation ? _rotationShakes : _positionShakes).Remove(group.Transform);
+        _shakeGroups.Remove(group);
         group.Clear();
         _shakeGroupPool.Push(group);
+    }
+
+    /// <summary>Puts every running shake's offset on its transform, for drawing.</summary>
+    internal void ApplyShakeOffsets()
+    {
+        foreach (var group in _shakeGroups)
+            group.ApplyOffset();
+    }
+
+    /// <summary>Takes the offsets of the drawn frame off again, before the next frame's work reads any transform.</summary>
+    internal void RemoveShakeOffsets()
+    {
+        foreach (var group in _shakeGroups)
+            group.RemoveOffset();
     }
 }

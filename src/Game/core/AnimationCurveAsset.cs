@@ -8,6 +8,7 @@ namespace Knifepoint.Game;
 public sealed class AnimationCurveAsset
 {
     [Authored] private AnimationCurve? _curve = null;
+    [Range(0, 3600)]
     [Authored] private float _duration = 0f;
 
     public AnimationCurve? Curve => _curve;

@@ -1,3 +1,5 @@
+using Knifepoint.Engine.Content;
+
 namespace Knifepoint.Game;
 
 [Serializable]
@@ -5,5 +7,6 @@ public sealed class EnemyAttackSettings
 {
     public bool CanKillWhileMoving;
     /// <summary>World units within which an enemy strikes the player.</summary>
+    [Range(0, 1000)]
     public float DistanceToAttack = 1f;
 }

@@ -11,6 +11,7 @@ public sealed class LevelData
     public EnemySpawnData[] Enemies = [];
     public EnviromentSpawnData[] Enviroments = [];
     public bool isBossFight;
+    [Range(-10000, 10000)]
     [Authored] private Vector3 _bossRespawnPosition = Vector3.Zero;
     public PlayerSpawnData Player = new();
     /// <summary>Boss positions per fight stage.</summary>

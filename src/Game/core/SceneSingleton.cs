@@ -8,7 +8,8 @@ namespace Knifepoint.Game;
 /// The first component created registers itself; a later one loses its component (not its object).
 /// Destroying any component of the class clears the registration, and the next read searches the scenes
 /// again, creating a bare instance on a new object as a last resort. The registration is per thread, like
-/// the engine, and is ignored when it belongs to another engine than the one running.
+/// the engine, and is ignored when it belongs to another engine than the one running (or, for a component
+/// registering itself, than its own).
 /// </remarks>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
@@ -19,9 +20,9 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     {
         get
         {
-            if (IsRegistered(instance))
-                return instance;
             var engine = GameEngine.Current;
+            if (IsRegisteredIn(instance, engine))
+                return instance;
             var found = engine.FindFirst<T>();
             if (found is null)
             {
@@ -29,7 +30,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
                 found = (T)obj.AddComponent(typeof(T));
             }
             // Creating the component may already have registered it through its creation hook.
-            if (!IsRegistered(instance))
+            if (!IsRegisteredIn(instance, engine))
                 instance = found;
             return instance!;
         }
@@ -40,7 +41,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
                 instance = null;
                 return;
             }
-            if (!IsRegistered(instance))
+            if (!IsRegisteredIn(instance, value.Engine))
             {
                 instance = value;
                 return;
@@ -50,8 +51,8 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
         }
     }
 
-    private static bool IsRegistered([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? candidate) =>
-        candidate.IsAlive() && ReferenceEquals(candidate.Engine, GameEngine.CurrentOrNull);
+    private static bool IsRegisteredIn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? candidate, GameEngine engine) =>
+        candidate.IsAlive() && ReferenceEquals(candidate.Engine, engine);
 
     /// <summary>Registers this component as the instance; a derived class may replace this with its own creation hook.</summary>
     protected override void OnCreated() => Instance = (T)this;

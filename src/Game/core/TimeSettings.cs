@@ -1,4 +1,5 @@
 using Knifepoint.Engine;
+using Knifepoint.Engine.Content;
 
 namespace Knifepoint.Game;
 
@@ -7,10 +8,12 @@ namespace Knifepoint.Game;
 public sealed class TimeSettings
 {
     /// <summary>Seconds of unscaled time from full speed to a standstill.</summary>
+    [Range(0, 60)]
     public float BrakingTime;
     /// <summary>The ease of the braking tween; none until the asset sets one.</summary>
     public AnimationCurve? BrakingCurve;
     /// <summary>Seconds of unscaled time from a standstill back to full speed.</summary>
+    [Range(0, 60)]
     public float AccelerationTime;
     public AnimationCurve? AccelerationCurve;
 }

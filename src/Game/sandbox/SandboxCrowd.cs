@@ -12,8 +12,11 @@ public sealed class SandboxCrowd : Behaviour
 {
     public Figure? Figure;
     public AnimatorController? Controller;
+    [Range(0, 1000)]
     public int Count = 10;
+    [Range(1, 100)]
     public int Columns = 3;
+    [Range(0, 100)]
     public Vector2 Spacing = new(1.8f, 2.2f);
     public List<ColorSwap> Recolor = [];
 

@@ -30,11 +30,14 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     public SandboxFigure? Enemy;
 
     /// <summary>Speed of the ragdoll along the strike, in metres per second, and upwards.</summary>
+    [Range(0, 100)]
     public float ThrowSpeed = 3.5f;
+    [Range(0, 100)]
     public float ThrowLift = 3f;
 
     /// <summary>An image with a radial fill that fills over <see cref="FillPeriod"/> seconds, again and again.</summary>
     public Image? Cooldown;
+    [Range(0, 600)]
     public float FillPeriod = 3f;
 
     /// <summary>The aiming line from <see cref="AimFrom"/> to <see cref="AimTarget"/>, shown while the fighter aims.</summary>
@@ -47,6 +50,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
 
     /// <summary>Pops (shrinks, then springs back) when pressed and every <see cref="PopPeriod"/> seconds on its own.</summary>
     public Button? PopButton;
+    [Range(0, 600)]
     public float PopPeriod = 2f;
 
     [NotCopied] private double _start;
@@ -57,6 +61,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     [NotCopied] private TrailEffect? _trail;
 
     /// <summary>Name of the object at the weapon's tip that leaves a trail while the fighter strikes.</summary>
+    [MaxLength(128)]
     public string TrailFrom = "Dagger.Tip";
     public Color TrailColor = new(1f, 1f, 1f, 0.8f);
 

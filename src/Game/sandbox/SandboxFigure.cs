@@ -17,6 +17,7 @@ public sealed class SandboxFigure : Behaviour
 
     /// <summary>A figure built under the bone named <see cref="WeaponSlot"/>, such as a knife in the hand.</summary>
     public Figure? Weapon;
+    [MaxLength(128)]
     public string WeaponSlot = "WeaponSlot";
 
     protected override void OnCreated()

@@ -9,9 +9,12 @@ namespace Knifepoint.Game.Sandbox;
 [ContentType]
 public sealed class SandboxPrimitiveField : Behaviour
 {
+    [Range(0, 100000)]
     public int Count = 800;
     /// <summary>Width (x) and depth (z) of the area, centred on this object.</summary>
+    [Range(0, 10000)]
     public Vector2 Area = new(10f, 16f);
+    [Range(-2147483648, 2147483647)]
     public int Seed = 1;
 
     protected override void OnCreated()

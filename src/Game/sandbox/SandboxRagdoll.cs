@@ -39,7 +39,9 @@ internal static class SandboxRagdoll
 
     private static RigidBody Body(Transform bone, float mass, List<RigidBody> bodies)
     {
-        var body = RagdollParts.AddBody(bone.SceneObject, mass);
+        var obj = bone.SceneObject;
+        obj.Layer = obj.Engine.Layers.Get("Ragdoll");
+        var body = RagdollParts.AddBody(obj, mass);
         bodies.Add(body);
         return body;
     }

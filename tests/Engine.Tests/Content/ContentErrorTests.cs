@@ -16,7 +16,7 @@ public class ContentErrorTests
         { "out_of_range.json", "content/out_of_range.json:3:12 Small: expected a whole number from 0 to 255, not 300" },
         { "unknown_enum.json", "content/unknown_enum.json:3:13 Stance: 'Gaurd' is not a Stance; expected one of Idle, Guard, Lunge; did you mean 'Guard'?" },
         { "short_vector.json", "content/short_vector.json:3:9 V3: expected [x, y, z]" },
-        { "templates/unknown_layer.json", "content/templates/unknown_layer.json:5:14 Layered.layer: expected a layer name, one of Default, FieldRaycast, Raycast, Ragdoll, Debris, Character, UI; did you mean 'Raycast'?" },
+        { "templates/unknown_layer.json", "content/templates/unknown_layer.json:5:14 Layered.layer: expected a layer name, one of Default, UI, FieldRaycast, Raycast; did you mean 'Raycast'? (the game names its layers in a PhysicsLayers asset in content/resources/)" },
         { "templates/dangling_reference.json", "content/templates/dangling_reference.json:6:43 Lonely:TestBrawler.Partner: no object or component in this file has the id 'nobody'; this file declares no ids" },
         { "templates/duplicate_id.json", "content/templates/duplicate_id.json:7:32 Twins/Other.id: the id 'twin' is used twice (first on line 5)" },
         { "templates/not_bindable.json", "content/templates/not_bindable.json:6:54 Button:TestBrawler.OnClick: Brawler.NotBindable is not marked [Bindable]" },

@@ -13,7 +13,8 @@ public class ObjectContentTests
         var hat = root.Transform.Find("Hat")!;
 
         Assert.True(root.IsTemplate);
-        Assert.Equal(("Brawler", "Enemy", Layers.Character), (root.Name, root.Tag, root.Layer));
+        Assert.Equal(("Brawler", "Enemy", 3), (root.Name, root.Tag, root.Layer));
+        Assert.Equal("Character", root.Engine.Layers.NameOf(root.Layer));
         Assert.Equal(new Vector3(0, 1, 0), root.Transform.LocalPosition);
         Assert.Equal(new Vector3(2, 2, 2), root.Transform.LocalScale);
         Assert.False(hat.SceneObject.ActiveSelf);

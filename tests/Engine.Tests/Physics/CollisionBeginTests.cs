@@ -117,17 +117,20 @@ public sealed class CollisionBeginTests
     {
         var world = new TestWorld();
         var physics = world.Engine.Physics;
-        physics.SetLayerCollision(Layers.Debris, Layers.Character, false);
-        Assert.False(physics.GetLayerCollision(Layers.Character, Layers.Debris));
+        world.Engine.Layers.Define(["Debris", "Character"]);
+        int debrisLayer = world.Engine.Layers.Get("Debris");
+        int characterLayer = world.Engine.Layers.Get("Character");
+        physics.SetLayerCollision(debrisLayer, characterLayer, false);
+        Assert.False(physics.GetLayerCollision(characterLayer, debrisLayer));
         var journal = new List<string>();
         PhysicsScenes.Floor(world.Engine);
         var shelf = world.Engine.CreateObject("shelf");
-        shelf.Layer = Layers.Character;
+        shelf.Layer = characterLayer;
         shelf.Transform.Position = new Vector3(0f, 1f, 0f);
         shelf.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 2f);
         shelf.AddComponent<CollisionJournal>().Journal = journal;
         var debris = PhysicsScenes.Box(world.Engine, "debris", new Vector3(-1f, 2f, 0f), size: 0.3f);
-        debris.SceneObject.Layer = Layers.Debris;
+        debris.SceneObject.Layer = debrisLayer;
         var crate = PhysicsScenes.Box(world.Engine, "crate", new Vector3(1f, 2f, 0f), size: 0.3f);
 
         world.Advance(2.0);

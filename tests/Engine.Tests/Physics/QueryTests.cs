@@ -10,15 +10,17 @@ public sealed class QueryTests
     public void Raycast_MaskedToFieldRaycast_IgnoresCloserColliderOnAnotherLayer()
     {
         var world = new TestWorld();
-        var field = PhysicsScenes.Floor(world.Engine, Layers.FieldRaycast);
+        var layers = world.Engine.Layers;
+        layers.Define(["FieldRaycast", "Raycast"]);
+        var field = PhysicsScenes.Floor(world.Engine, layers.Get("FieldRaycast"));
         var enemy = world.Engine.CreateObject("enemy");
-        enemy.Layer = Layers.Raycast;
+        enemy.Layer = layers.Get("Raycast");
         enemy.Transform.Position = new Vector3(0f, 1f, 0f);
         enemy.AddComponent<CapsuleCollider>().Center = Vector3.Zero;
         var physics = world.Engine.Physics;
         var origin = new Vector3(0f, 10f, 0f);
 
-        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out var fieldHit, layerMask: Layers.Mask("FieldRaycast")));
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out var fieldHit, layerMask: layers.Mask("FieldRaycast")));
         Assert.Same(field, fieldHit.Collider);
         Assert.Null(fieldHit.RigidBody);
         Assert.Equal(10f, fieldHit.Distance, 1e-4f);
@@ -29,7 +31,7 @@ public sealed class QueryTests
         Assert.Equal("enemy", anyHit.SceneObject.Name);
         Assert.Equal(8f, anyHit.Distance, 1e-4f);
 
-        Assert.False(physics.Raycast(origin, -Vector3.UnitY, out _, maxDistance: 9.5f, layerMask: Layers.Mask("FieldRaycast")));
+        Assert.False(physics.Raycast(origin, -Vector3.UnitY, out _, maxDistance: 9.5f, layerMask: layers.Mask("FieldRaycast")));
         Assert.False(physics.Raycast(origin, Vector3.UnitY, out _));
         // A ray that starts inside a collider does not hit it.
         Assert.True(physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var fromInside));
@@ -72,7 +74,7 @@ public sealed class QueryTests
         hidden.AddComponent<SphereCollider>().Radius = 0.1f;
 
         var results = new List<Collider> { near };
-        int mask = ~Layers.Mask("UI");
+        int mask = ~e.Layers.Mask("UI");
         int count = kind == "sphere"
             ? e.Physics.OverlapSphere(centre, size.X, mask, results)
             : e.Physics.OverlapBox(centre, size, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathUtil.Deg2Rad), mask, results);
@@ -94,7 +96,9 @@ public sealed class QueryTests
         Assert.Equal(0, e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results, includeTriggers: false));
         Assert.False(e.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, includeTriggers: false));
 
-        e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results);
+        // Two hits, so the results are sorted too.
+        Static(e, "crate", new Vector3(0.5f, 0f, 0f)).AddComponent<BoxCollider>();
+        Assert.Equal(2, e.Physics.OverlapSphere(Vector3.Zero, 0.1f, Layers.All, results));
         long allocated = AllocationProbe.BytesAllocated(() =>
         {
             for (int i = 0; i < 100; i++)

@@ -64,6 +64,22 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void EngineWithoutADataFolder_KeepsItsStoreInMemory()
+    {
+        var engine = new GameEngine(new EngineOptions { Log = _log });
+
+        engine.Prefs.SetInt("Level", 3);
+        engine.Prefs.DeleteKey("Vibration");
+        engine.Prefs.Save();
+
+        Assert.Equal(3, engine.Prefs.GetInt("Level"));
+        Assert.False(engine.Prefs.IsPersistent);
+        Assert.Null(engine.Prefs.FilePath);
+        Assert.Empty(_capture.Entries);
+        Assert.Equal(0, new GameEngine(new EngineOptions { Log = _log }).Prefs.GetInt("Level"));
+    }
+
+    [Fact]
     public void Open_CreatesMissingFolder_AndFilePathIsInIt()
     {
         string folder = Path.Combine(_temp.Path, "a", "b");
@@ -83,7 +99,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetInt("a", -1);
 
         Assert.Equal(["prefs.json"], _temp.FileNames());
-        string json = File.ReadAllText(store.FilePath);
+        string json = File.ReadAllText(store.FilePath!);
         Assert.Equal("{\"a\":-1,\"b\":2}", string.Concat(json.Where(c => !char.IsWhiteSpace(c))));
     }
 

@@ -1,31 +1,44 @@
 using System.Numerics;
+using Knifepoint.Engine;
 
 namespace Knifepoint.Game.Tests.Core;
 
 public class HelperTests
 {
-    [Fact]
-    public void Shuffle_IsAPermutation_RepeatableWithASeed_AndLeavesTinyListsAlone()
+    private static List<int> ShuffledInAFreshEngine(ulong seed)
     {
-        ListExtensions.SetSeed(42);
-        var a = Enumerable.Range(0, 20).ToList();
-        a.Shuffle();
-        ListExtensions.SetSeed(42);
-        var b = Enumerable.Range(0, 20).ToList();
-        b.Shuffle();
+        new GameEngine(new EngineOptions { Seed = seed }).Step(0.02f);
+        var list = Enumerable.Range(0, 20).ToList();
+        list.Shuffle();
+        return list;
+    }
+
+    [Fact]
+    public void Shuffle_IsAPermutation_DrawnFromTheRunningEnginesSeed()
+    {
+        var a = ShuffledInAFreshEngine(7);
+        var b = ShuffledInAFreshEngine(7);
+        var other = ShuffledInAFreshEngine(8);
 
         Assert.Equal(a, b);
+        Assert.NotEqual(a, other);
         Assert.NotEqual(Enumerable.Range(0, 20), a);
         Assert.Equal(Enumerable.Range(0, 20), a.Order());
+    }
 
-        ListExtensions.SetSeed(42);
+    [Fact]
+    public void Shuffle_OfTinyLists_DrawsNothing()
+    {
+        var expected = ShuffledInAFreshEngine(7);
+        new GameEngine(new EngineOptions { Seed = 7 }).MakeCurrent();
         new List<int>().Shuffle();
         var one = new List<int> { 7 };
         one.Shuffle();
-        var c = Enumerable.Range(0, 20).ToList();
-        c.Shuffle();
+        var list = Enumerable.Range(0, 20).ToList();
+        list.Shuffle();
+
         Assert.Equal([7], one);
-        Assert.Equal(a, c);
+        Assert.Equal(expected, list);
     }
 
     [Theory]

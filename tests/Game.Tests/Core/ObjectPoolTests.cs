@@ -5,7 +5,11 @@ namespace Knifepoint.Game.Tests.Core;
 
 public class ObjectPoolTests
 {
-    private sealed class Coin : Behaviour { }
+    private sealed class Coin : Behaviour, IUpdate
+    {
+        public int Updates;
+        public void Update() => Updates++;
+    }
 
     private static (GameEngine Engine, ObjectPool<Coin> Pool) NewPool(int capacity)
     {
@@ -94,5 +98,30 @@ public class ObjectPoolTests
         pool.Clear();
         Assert.Equal(0, pool.Capacity);
         Assert.Empty(pool.Parent.Children);
+    }
+
+    [Fact]
+    public void PopAndPush_InSteadyState_AllocateNothing()
+    {
+        var (engine, pool) = NewPool(4);
+        void Cycle()
+        {
+            var a = pool.Pop(true);
+            var b = pool.Pop(true);
+            engine.Step(0.02f);
+            pool.Push(a, false);
+            engine.Step(0.02f);
+            pool.Push(b, false);
+        }
+        for (int i = 0; i < 5; i++)
+            Cycle();
+
+        long allocated = AllocationProbe.BytesAllocated(() =>
+        {
+            for (int i = 0; i < 50; i++)
+                Cycle();
+        });
+
+        Assert.Equal(0, allocated);
     }
 }

@@ -16,6 +16,7 @@ public class SceneSingletonTests
     public void SecondComponentCreated_LosesItsComponent_AndInstanceIsTheFirst()
     {
         var engine = new GameEngine();
+        engine.MakeCurrent();
         var first = engine.CreateObject("first").AddComponent<Root>();
         var secondObject = engine.CreateObject("second");
         var second = secondObject.AddComponent<Root>();
@@ -29,6 +30,7 @@ public class SceneSingletonTests
     public void DestroyingTheRegisteredOne_ClearsIt_AndTheNextReadFindsTheSurvivor()
     {
         var engine = new GameEngine();
+        engine.MakeCurrent();
         var first = engine.CreateObject("first").AddComponent<Root>();
         var inactive = engine.CreateObject("later");
         inactive.SetActive(false);
@@ -45,6 +47,7 @@ public class SceneSingletonTests
     public void NoInstanceInTheScene_CreatesAnObjectNamedAfterTheType()
     {
         var engine = new GameEngine();
+        engine.MakeCurrent();
         var created = Root.Instance;
         Assert.Equal(typeof(Root).FullName, created.SceneObject.Name);
         Assert.Same(created, Root.Instance);
@@ -55,11 +58,15 @@ public class SceneSingletonTests
     public void InstanceFromAnotherEngine_IsNotReturned()
     {
         var old = new GameEngine();
+        old.MakeCurrent();
         var stale = old.CreateObject("old").AddComponent<Root>();
         Assert.Same(stale, Root.Instance);
 
         var engine = new GameEngine();
         var fresh = engine.CreateObject("new").AddComponent<Root>();
+        Assert.True(fresh.IsAlive());
+        Assert.Same(stale, Root.Instance);
+        engine.MakeCurrent();
 
         Assert.Same(fresh, Root.Instance);
     }
@@ -68,6 +75,7 @@ public class SceneSingletonTests
     public void ReplacedCreationHook_KeepsItsOwnRegistration()
     {
         var engine = new GameEngine();
+        engine.MakeCurrent();
         var a = engine.CreateObject("a").AddComponent<OwnRegistration>();
         var b = engine.CreateObject("b").AddComponent<OwnRegistration>();
         Assert.True(b.IsAlive());

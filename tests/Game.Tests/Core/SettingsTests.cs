@@ -90,6 +90,16 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ShippedLayers_NameTheLayersTheGameAndTheSandboxUse()
+    {
+        var engine = new GameEngine();
+        var library = ContentFolder.AttachShipped(engine);
+
+        Assert.Empty(library.StartupErrors);
+        Assert.All(["FieldRaycast", "Raycast", "Ragdoll"], name => Assert.True(engine.Layers.IndexOf(name) > Layers.UI, $"no game layer '{name}'"));
+    }
+
+    [Fact]
     public void ShippedSettings_Load_WithTuningValuesSet()
     {
         var library = ContentFolder.AttachShipped(new GameEngine());

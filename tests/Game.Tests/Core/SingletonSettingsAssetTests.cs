@@ -12,7 +12,9 @@ public class SingletonSettingsAssetTests
         content.Write("resources/a/game.json", """{ "type": "GameSettings", "DebugSettings": { "Level": 1 } }""");
         content.Write("resources/ui.json", """{ "type": "UISettings" }""");
         content.Write("other/game.json", """{ "type": "GameSettings", "DebugSettings": { "Level": 3 } }""");
-        var library = content.Attach(new GameEngine());
+        var engine = new GameEngine();
+        var library = content.Attach(engine);
+        engine.MakeCurrent();
 
         var first = GameSettings.Instance;
 
@@ -28,7 +30,9 @@ public class SingletonSettingsAssetTests
     {
         using var content = new ContentFolder();
         content.Write("resources/ui.json", """{ "type": "UISettings" }""");
-        content.Attach(new GameEngine());
+        var engine = new GameEngine();
+        content.Attach(engine);
+        engine.MakeCurrent();
 
         Assert.Null(GameSettings.Instance);
         Assert.NotNull(UISettings.Instance);
@@ -43,9 +47,13 @@ public class SingletonSettingsAssetTests
         two.Write("resources/game.json", """{ "type": "GameSettings", "DebugSettings": { "Level": 2 } }""");
         var first = new GameEngine();
         one.Attach(first);
+        first.Step(0.02f);
         Assert.Equal(1, GameSettings.Instance!.DebugSettings.Level);
 
-        two.Attach(new GameEngine());
+        var second = new GameEngine();
+        two.Attach(second);
+        Assert.Equal(1, GameSettings.Instance!.DebugSettings.Level);
+        second.Step(0.02f);
 
         Assert.Equal(2, GameSettings.Instance!.DebugSettings.Level);
     }
