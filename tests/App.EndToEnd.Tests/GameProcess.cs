@@ -37,14 +37,18 @@ internal static class GameProcess
         FindOnPath("xvfb-run") is null ? "no xvfb-run (Debian package xvfb)" : FindOnPath("xdotool") is null ? "no xdotool (Debian package xdotool)" : null;
 
     /// <summary>
-    /// Runs the game in a fresh Xvfb and, once its window exists, plays <paramref name="xdotool"/> against it
+    /// Runs the game in a fresh Xvfb and, once <paramref name="log"/> says its window is open (input is read from
+    /// then on; under load that can be seconds after the window appears), plays <paramref name="xdotool"/> against it
     /// (xdotool commands with <c>$w</c> standing for the window id), then waits for the game to end.
     /// </summary>
-    public static Result RunWindowedWithInput(string xdotool, params string[] args)
+    public static Result RunWindowedWithInput(string xdotool, string log, params string[] args)
     {
         string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
         string game = string.Join(' ', new[] { "dotnet", Executable }.Concat(args).Select(Quote));
-        string script = $"{game} & pid=$!; w=$(xdotool search --sync --name Knifepoint | head -1); sleep 0.5; {xdotool}; wait $pid";
+        string script =
+            $"{game} & pid=$!; " +
+            $"until grep -qs 'Window open' {Quote(log)} || ! kill -0 $pid 2>/dev/null; do sleep 0.05; done; " +
+            $"w=$(xdotool search --name Knifepoint | head -1); [ -n \"$w\" ] && {{ {xdotool}; }}; wait $pid";
         return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], removeDisplay: false);
     }
 

@@ -46,6 +46,7 @@ public sealed class WindowedRunTests : IDisposable
         // reach the window together, between two frames, and each must still count once.
         var result = GameProcess.RunWindowedWithInput(
             "xdotool mousemove --window $w 400 850 click 1 sleep 0.3 click 1 sleep 0.3 click 1",
+            Path.Combine(_folder, "knifepoint.log"),
             "--scene", "Sandbox", "--frames", "400", "--data-dir", _folder);
 
         Assert.True(result.ExitCode == 0, result.ToString());
