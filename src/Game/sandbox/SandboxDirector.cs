@@ -82,7 +82,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
 
     [NotCopied] private double _start;
     [NotCopied] private int _round = -1;
-    [NotCopied] private float _roundTime;
+    [NotCopied] private float _roundTime = -1f;
     [NotCopied] private double _nextPop;
     [NotCopied] private readonly List<SceneObject> _leftovers = [];
     [NotCopied] private ObjectSlicer? _slicer;
@@ -130,23 +130,24 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         double elapsed = now - _start;
         int round = (int)(elapsed / RoundLength);
         float t = (float)(elapsed - round * (double)RoundLength);
-        if (round != _round)
-        {
-            _round = round;
-            _roundTime = -1f;
-            BeginRound();
-        }
-        if (Crosses(t, DashAt))
-            Dash();
-        if (Crosses(t, StrikeAt))
-            Strike();
-        if (Crosses(t, HitAt))
-            Hit();
-        if (Crosses(t, ReturnAt))
-            Return();
-        if (Crosses(t, HomeAt))
-            Home();
+        // The moment is recorded before anything acts on it: if an action throws, the next frame must not
+        // see the same moment crossed again (that spawned a ragdoll per frame).
+        float previous = round != _round ? -1f : _roundTime;
+        bool newRound = round != _round;
+        _round = round;
         _roundTime = t;
+        if (newRound)
+            BeginRound();
+        if (Crosses(previous, t, DashAt))
+            Dash();
+        if (Crosses(previous, t, StrikeAt))
+            Strike();
+        if (Crosses(previous, t, HitAt))
+            Hit();
+        if (Crosses(previous, t, ReturnAt))
+            Return();
+        if (Crosses(previous, t, HomeAt))
+            Home();
 
         if (Cooldown.IsAlive() && FillPeriod > 0f)
             Cooldown.FillAmount = (float)(elapsed % FillPeriod / FillPeriod);
@@ -165,7 +166,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         }
     }
 
-    private bool Crosses(float t, float at) => _roundTime < at && t >= at;
+    private static bool Crosses(float previous, float t, float at) => previous < at && t >= at;
 
     private void BeginRound()
     {
