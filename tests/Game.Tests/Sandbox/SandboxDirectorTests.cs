@@ -1,6 +1,5 @@
 using Knifepoint.Engine;
 using Knifepoint.Engine.Effects;
-using Knifepoint.Engine.Physics;
 using Knifepoint.Game.Tests.Core;
 
 namespace Knifepoint.Game.Tests.Sandbox;
@@ -14,7 +13,7 @@ public sealed class SandboxDirectorTests
         var engine = world.Engine;
         ContentFolder.AttachShipped(engine).RegisterScenes();
         engine.Scenes.LoadNow("Sandbox");
-        // The sparks cannot play, so the hit throws right after the ragdoll is thrown.
+        // The sparks cannot play, so the hit throws right after the ragdoll double is cut or thrown.
         engine.FindFirst<ParticleBurst>()!.Count = -1;
 
         world.Advance(4.4);
@@ -23,6 +22,7 @@ public sealed class SandboxDirectorTests
         Assert.Single(world.Errors, e => e.StartsWith("Unhandled error in Update of SandboxDirector", StringComparison.Ordinal));
     }
 
+    /// <summary>Ragdoll doubles made so far; a double that was cut stays behind, inactive, beside its two pieces.</summary>
     private static int RagdollCount(GameEngine engine) =>
-        engine.FindAll<RigidBody>().Select(b => b.Transform.Root).Where(r => r.Name.EndsWith("(ragdoll)", StringComparison.Ordinal)).Distinct().Count();
+        engine.Roots.Count(r => r.Name.EndsWith("(ragdoll)", StringComparison.Ordinal));
 }
