@@ -11,7 +11,7 @@ public sealed record RenderSettings
     /// <summary>Edge length of the shadow map in texels; resolution costs little, the extra pass is what costs.</summary>
     public int ShadowMapSize { get; init; } = 2048;
 
-    /// <summary>4x multisampling of the window (fixed when the window opens).</summary>
+    /// <summary>4x multisampling of the window (fixed when the window opens); a software GL driver draws without it.</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Folder that sprite image paths are relative to; null when no content folder is in use.</summary>

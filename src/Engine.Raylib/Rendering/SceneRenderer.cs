@@ -15,9 +15,11 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float GroundSize = 400f;
+    private const float VignetteStrength = 0.22f;
 
     private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
+    private readonly BackdropShader _backdrop;
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
     private readonly BatchSet _litBatches;
@@ -29,12 +31,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DecalTextures _decals;
     private readonly EffectsPainter _effects;
     private string? _capturePath;
+    private bool _groundFillsView;
 
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
         _meshes = new MeshLibrary();
         _lit = new LitShader();
+        _backdrop = new BackdropShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
@@ -70,9 +74,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         Raylib_cs.Raylib.BeginDrawing();
         DrawShadowPass();
-        DrawBackground(view, width, height);
-        DrawScene(view, light);
-        DrawVignette(width, height);
+        Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Sky ? view.SkyBottom : view.Solid));
+        DrawScene(view, light, width, height);
         _canvas.Draw(engine);
         CaptureIfRequested();
         Raylib_cs.Raylib.EndDrawing();
@@ -122,6 +125,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
         _groundBatch.Add(_meshes.Plane, ground, Matrix4x4.Identity, SceneGather.Pack(GroundColor));
         _groundBatch.Upload();
+        _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
     }
 
     private void DrawShadowPass()
@@ -133,32 +137,28 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shadow.End();
     }
 
-    private static void DrawBackground(in RenderView view, int width, int height)
+    private void DrawScene(in RenderView view, in SceneLighting light, int width, int height)
     {
-        if (view.Sky)
-        {
-            Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.SkyBottom));
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, LitShader.ToBytes(view.SkyTop), LitShader.ToBytes(view.SkyBottom));
-        }
-        else
-        {
-            Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Solid));
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private void DrawScene(in RenderView view, in SceneLighting light)
-    {
+        // The vignette is part of every shaded pixel of the 3D view rather than a blended pass over it.
+        var vignette = new Vector3(VignetteStrength, 1f / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), 1f / Math.Max(1, Raylib_cs.Raylib.GetRenderHeight()));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _lit.SetLighting(light, view.Position);
+        _lit.SetVignette(vignette);
         _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
         _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
         _groundBatch.Draw();
         _lit.SetGround(false, 1f, 0f, 0f);
         _litBatches.Draw();
         _lit.End();
+        // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
+        if (!_groundFillsView)
+        {
+            var top = view.Sky ? view.SkyTop : view.Solid;
+            var bottom = view.Sky ? view.SkyBottom : view.Solid;
+            _backdrop.Draw(top, bottom, vignette, width, height);
+        }
 
         // Effects go through raylib's own batch, which takes the camera from the matrix stack.
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -170,14 +170,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.DisableDepthTest();
-    }
-
-    private void DrawVignette(int width, int height)
-    {
-        var texture = _decals.Vignette;
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void CaptureIfRequested()
@@ -210,6 +202,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _litBatches.Dispose();
         _groundBatch.Dispose();
         _shadow?.Dispose();
+        _backdrop.Dispose();
         _lit.Dispose();
     }
 }

@@ -17,7 +17,7 @@ public sealed class QualitySettings
     [Range(256, 8192)]
     public int ShadowMapSize = 2048;
 
-    /// <summary>4x multisampling of the window, fixed when it opens; the first switch to turn off for heavy scenes.</summary>
+    /// <summary>4x multisampling of the window, fixed when it opens; left off on a software GL driver, where it costs a third of a frame.</summary>
     public bool Msaa = true;
 
     public static bool IsValidShadowMapSize(int size) =>
