@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly EffectsPainter _effects;
     private string? _capturePath;
     private bool _groundFillsView;
+    private bool _shadowsDrawn;
 
     internal SceneRenderer(RenderSettings settings, Log log)
     {
@@ -86,26 +87,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shadowBatches?.Clear();
         _litBatches.Clear();
         _groundBatch.Clear();
-        if (_shadow is not null && _shadowBatches is not null)
-        {
-            ShadowFit.Fit(view, light.SunDirection, _shadow.Size, out _lightView, out var lightProjection, out float texel, out float depthRange);
-            var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
-            _lightProjectionGl = ClipSpace.ToGlDepth(lightProjection);
-            for (int i = 0; i < _primitives.Count; i++)
-            {
-                ref var item = ref _primitives[i];
-                if (item.CastsShadow && lightFrustum.IntersectsSphere(item.Centre, item.Radius))
-                    _shadowBatches.Add(item.ShadowMesh, item.World, item.Normal, 0u);
-            }
-            // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
-            float bias = 1.5f * texel / depthRange;
-            _lit.SetShadow(true, _shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, _shadow.Size, light.ShadowStrength, bias);
-            _shadowBatches.Upload();
-        }
-        else
-        {
+        _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
+        if (!_shadowsDrawn)
             _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 1, 0f, 0f);
-        }
 
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
@@ -128,9 +112,48 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
     }
 
+    /// <summary>Fits the sun's box to the casters that can shadow the seen ground and fills the depth pass with them.</summary>
+    /// <returns>False when no caster can throw a shadow into the view, so the pass is skipped.</returns>
+    private bool FillShadowBatch(ShadowMap shadow, BatchSet batches, in RenderView view, in SceneLighting light)
+    {
+        ShadowFit.FitView(view, light.SunDirection, out _lightView, out var min, out var max);
+        var casterMin = new Vector2(float.MaxValue);
+        var casterMax = new Vector2(float.MinValue);
+        for (int i = 0; i < _primitives.Count; i++)
+        {
+            ref var item = ref _primitives[i];
+            if (!item.CastsShadow)
+                continue;
+            var p = Vector3.Transform(item.Centre, _lightView);
+            var low = new Vector2(p.X - item.Radius, p.Y - item.Radius);
+            var high = new Vector2(p.X + item.Radius, p.Y + item.Radius);
+            if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y || p.Z - item.Radius > max.Z)
+                continue;
+            casterMin = Vector2.Min(casterMin, low);
+            casterMax = Vector2.Max(casterMax, high);
+        }
+        if (casterMin.X > casterMax.X)
+            return false;
+        ShadowFit.NarrowToCasters(ref min, ref max, casterMin, casterMax);
+        ShadowFit.Project(min, max, shadow.Size, out var lightProjection, out float texel, out float depthRange);
+        var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
+        _lightProjectionGl = ClipSpace.ToGlDepth(lightProjection);
+        for (int i = 0; i < _primitives.Count; i++)
+        {
+            ref var item = ref _primitives[i];
+            if (item.CastsShadow && lightFrustum.IntersectsSphere(item.Centre, item.Radius))
+                batches.Add(item.ShadowMesh, item.World, item.Normal, 0u);
+        }
+        // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
+        float bias = 1.5f * texel / depthRange;
+        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, shadow.Size, light.ShadowStrength, bias);
+        batches.Upload();
+        return true;
+    }
+
     private void DrawShadowPass()
     {
-        if (_shadow is null || _shadowBatches is null)
+        if (!_shadowsDrawn || _shadow is null || _shadowBatches is null)
             return;
         _shadow.Begin(_lightView, _lightProjectionGl);
         _shadowBatches.Draw();
@@ -147,10 +170,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit.SetLighting(light, view.Position);
         _lit.SetVignette(vignette);
         _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
-        _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
-        _groundBatch.Draw();
         _lit.SetGround(false, 1f, 0f, 0f);
         _litBatches.Draw();
+        // The ground goes after the props so that the pixels they cover (a level's own floor) are never shaded twice.
+        _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
+        _groundBatch.Draw();
         _lit.End();
         // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
         if (!_groundFillsView)
