@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float GroundSize = 400f;
     private const float VignetteStrength = 0.22f;
+    private const float GroundDrop = 0.01f;
 
     private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
@@ -105,7 +106,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _litBatches.Upload();
 
         // The ground follows the camera in whole metres; its pattern is computed from world positions.
-        var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
+        // It sits a centimetre low: drawn after the props, it must still lose to floors laid flush with y = 0.
+        var around = new Vector3(MathF.Round(view.Position.X), -GroundDrop, MathF.Round(view.Position.Z));
         var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
         _groundBatch.Add(_meshes.Plane, ground, Matrix4x4.Identity, SceneGather.Pack(GroundColor));
         _groundBatch.Upload();
