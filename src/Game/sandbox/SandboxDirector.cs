@@ -5,16 +5,18 @@ using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Effects;
 using Knifepoint.Engine.Input;
+using Knifepoint.Engine.Slicing;
 using Knifepoint.Engine.Tweens;
 
 namespace Knifepoint.Game.Sandbox;
 
-/// <summary>Keeps the sandbox scene moving: a fighter that dashes and strikes, an enemy thrown as a ragdoll, a
-/// filling cooldown, an aim line, sparks and a button that pops.</summary>
+/// <summary>Keeps the sandbox scene moving: a fighter that dashes and strikes, an enemy cut in two or thrown as a
+/// ragdoll, a shaking camera, a filling cooldown, an aim line, sparks and a button that pops.</summary>
 /// <remarks>
 /// One round lasts <see cref="RoundLength"/> seconds of scene time: the fighter aims from its spot, runs to the
-/// enemy, strikes, the enemy flies off as a ragdoll with sparks, the fighter runs back, and the enemy stands up
-/// again at the start of the next round. Everything follows the scene clock, so frame N always shows the same moment.
+/// enemy, strikes, and the camera shakes as the enemy is cut in two (even rounds, from the first) or flies off as a
+/// ragdoll with sparks (odd rounds); the fighter runs back, and the enemy stands up again at the start of the next
+/// round. Everything follows the scene clock, so frame N always shows the same moment.
 /// </remarks>
 [ContentType]
 public sealed class SandboxDirector : Behaviour, IUpdate
@@ -26,7 +28,7 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     /// <summary>The fighter: a figure with an animator playing the humanoid controller.</summary>
     public Animator? Fighter;
 
-    /// <summary>The enemy standing at <see cref="AimTarget"/>; it is hidden while its ragdoll double flies.</summary>
+    /// <summary>The enemy standing at <see cref="AimTarget"/>; it is hidden while its ragdoll double flies (or, every other round, its two halves).</summary>
     public SandboxFigure? Enemy;
 
     /// <summary>Speed of the ragdoll along the strike, in metres per second, and upwards.</summary>
@@ -48,6 +50,31 @@ public sealed class SandboxDirector : Behaviour, IUpdate
     /// <summary>Sparks played where the strike lands.</summary>
     public ParticleBurst? Burst;
 
+    /// <summary>Played where the strike lands when it cuts the enemy in two.</summary>
+    public ParticleBurst? Blood;
+
+    /// <summary>Colour of the faces the cut opens.</summary>
+    public Color InsideColor = new(1f, 0.56f, 0.5f);
+
+    /// <summary>Height of the slash above the enemy's feet in metres, and its tilt from level in degrees.</summary>
+    [Range(0, 3)]
+    public float CutHeight = 1.15f;
+    [Range(-80, 80)]
+    public float CutTilt = 30f;
+
+    /// <summary>Speed in metres per second at which the two pieces part along the cut.</summary>
+    [Range(0, 20)]
+    public float CutApartSpeed = 1.4f;
+
+    /// <summary>Shaken on every hit: for <see cref="ShakeDuration"/> seconds, by up to <see cref="ShakeStrength"/> metres and <see cref="ShakeAngle"/> degrees.</summary>
+    public Transform? CameraRig;
+    [Range(0, 5)]
+    public float ShakeDuration = 0.35f;
+    [Range(0, 2)]
+    public float ShakeStrength = 0.18f;
+    [Range(0, 30)]
+    public float ShakeAngle = 1.5f;
+
     /// <summary>Pops (shrinks, then springs back) when pressed and every <see cref="PopPeriod"/> seconds on its own.</summary>
     public Button? PopButton;
     [Range(0, 600)]
@@ -55,9 +82,10 @@ public sealed class SandboxDirector : Behaviour, IUpdate
 
     [NotCopied] private double _start;
     [NotCopied] private int _round = -1;
-    [NotCopied] private float _roundTime;
+    [NotCopied] private float _roundTime = -1f;
     [NotCopied] private double _nextPop;
-    [NotCopied] private SceneObject? _ragdoll;
+    [NotCopied] private readonly List<SceneObject> _leftovers = [];
+    [NotCopied] private ObjectSlicer? _slicer;
     [NotCopied] private TrailEffect? _trail;
 
     /// <summary>Name of the object at the weapon's tip that leaves a trail while the fighter strikes.</summary>
@@ -102,23 +130,24 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         double elapsed = now - _start;
         int round = (int)(elapsed / RoundLength);
         float t = (float)(elapsed - round * (double)RoundLength);
-        if (round != _round)
-        {
-            _round = round;
-            _roundTime = -1f;
-            BeginRound();
-        }
-        if (Crosses(t, DashAt))
-            Dash();
-        if (Crosses(t, StrikeAt))
-            Strike();
-        if (Crosses(t, HitAt))
-            Hit();
-        if (Crosses(t, ReturnAt))
-            Return();
-        if (Crosses(t, HomeAt))
-            Home();
+        // The moment is recorded before anything acts on it: if an action throws, the next frame must not
+        // see the same moment crossed again (that spawned a ragdoll per frame).
+        float previous = round != _round ? -1f : _roundTime;
+        bool newRound = round != _round;
+        _round = round;
         _roundTime = t;
+        if (newRound)
+            BeginRound();
+        if (Crosses(previous, t, DashAt))
+            Dash();
+        if (Crosses(previous, t, StrikeAt))
+            Strike();
+        if (Crosses(previous, t, HitAt))
+            Hit();
+        if (Crosses(previous, t, ReturnAt))
+            Return();
+        if (Crosses(previous, t, HomeAt))
+            Home();
 
         if (Cooldown.IsAlive() && FillPeriod > 0f)
             Cooldown.FillAmount = (float)(elapsed % FillPeriod / FillPeriod);
@@ -137,13 +166,13 @@ public sealed class SandboxDirector : Behaviour, IUpdate
         }
     }
 
-    private bool Crosses(float t, float at) => _roundTime < at && t >= at;
+    private static bool Crosses(float previous, float t, float at) => previous < at && t >= at;
 
     private void BeginRound()
     {
-        if (_ragdoll.IsAlive())
-            Engine.Destroy(_ragdoll);
-        _ragdoll = null;
+        foreach (var leftover in _leftovers)
+            Engine.Destroy(leftover);
+        _leftovers.Clear();
         if (Enemy.IsAlive())
             Enemy.SceneObject.SetActive(true);
         if (Fighter.IsAlive() && AimFrom.IsAlive() && AimTarget.IsAlive())
@@ -161,27 +190,73 @@ public sealed class SandboxDirector : Behaviour, IUpdate
             return;
         var direction = Vector3.Normalize(AimTarget.Position - AimFrom.Position);
         Fighter.SetTrigger("Move");
-        Fighter.Transform.MoveTo(AimTarget.Position - direction * 0.85f, StrikeAt - DashAt).SetEase(Ease.OutQuad);
+        // The strike spot is beside the line of approach, so the camera behind the fighter still sees the enemy fall.
+        var spot = AimTarget.Position - direction * 0.75f + StrikeSide(direction) * 0.5f;
+        Fighter.Transform.MoveTo(spot, StrikeAt - DashAt).SetEase(Ease.OutQuad);
     }
 
     private void Strike()
     {
-        if (Fighter.IsAlive())
-            Fighter.SetTrigger(Attacks[_round % Attacks.Length]);
+        if (!Fighter.IsAlive())
+            return;
+        if (AimTarget.IsAlive())
+            Face(Fighter.Transform, AimTarget.Position);
+        Fighter.SetTrigger(Attacks[_round % Attacks.Length]);
     }
+
+    /// <summary>Level and square to the line of approach, to the fighter's right.</summary>
+    private static Vector3 StrikeSide(Vector3 direction) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction with { Y = 0f }));
 
     private void Hit()
     {
         if (!Enemy.IsAlive() || !AimFrom.IsAlive() || !AimTarget.IsAlive() || Enemy.Figure is null)
             return;
         var direction = Vector3.Normalize(AimTarget.Position - AimFrom.Position);
-        _ragdoll = ThrowDouble(Enemy, direction * ThrowSpeed + Vector3.UnitY * ThrowLift);
+        var ragdoll = SandboxDoubles.Build(Engine, Enemy);
+        _leftovers.Add(ragdoll);
         Enemy.SceneObject.SetActive(false);
-        if (Burst.IsAlive())
-        {
-            Burst.Transform.Position = AimTarget.Position + new Vector3(0f, 1.1f, 0f) - direction * 0.3f;
-            Burst.Play();
-        }
+        bool cut = _round % 2 == 0 && CutApart(ragdoll, direction);
+        if (!cut)
+            SandboxDoubles.Throw(ragdoll, direction * ThrowSpeed + Vector3.UnitY * ThrowLift);
+        Shake();
+        var impact = AimTarget.Position + new Vector3(0f, 1.1f, 0f) - direction * 0.3f;
+        Play(Burst, impact);
+        if (cut)
+            Play(Blood, impact);
+    }
+
+    /// <summary>Cuts the double along the slash and sends the pieces apart: the upper one flies on, spinning, the legs crumple.</summary>
+    /// <returns>False when the slash missed the double (it is then thrown whole).</returns>
+    private bool CutApart(SceneObject ragdoll, Vector3 direction)
+    {
+        var plane = SandboxDoubles.Slash(ragdoll.Transform.Position, direction, CutHeight, CutTilt);
+        var cut = (_slicer ??= new ObjectSlicer()).Slice(ragdoll, plane, InsideColor);
+        if (!cut.IsCut)
+            return false;
+        _leftovers.Add(cut.Negative!);
+        _leftovers.Add(cut.Positive!);
+        var apart = plane.Normal * CutApartSpeed;
+        var spin = Vector3.Cross(plane.Normal, direction) * 3f;
+        SandboxDoubles.Throw(cut.Positive!, direction * ThrowSpeed * 0.2f + Vector3.UnitY * ThrowLift * 0.2f + apart, spin);
+        // The legs topple back towards the camera and away from the fighter, showing their cut face.
+        SandboxDoubles.Throw(cut.Negative!, -direction * 0.5f - StrikeSide(direction) * 0.4f);
+        return true;
+    }
+
+    private void Shake()
+    {
+        if (!CameraRig.IsAlive() || ShakeDuration <= 0f)
+            return;
+        CameraRig.ShakePosition(ShakeDuration, new Vector3(ShakeStrength, ShakeStrength * 0.7f, ShakeStrength * 0.4f), vibrato: 14, randomness: 70f);
+        CameraRig.ShakeRotation(ShakeDuration, new Vector3(ShakeAngle, ShakeAngle, ShakeAngle * 0.5f), vibrato: 12, randomness: 70f);
+    }
+
+    private static void Play(ParticleBurst? burst, Vector3 at)
+    {
+        if (!burst.IsAlive())
+            return;
+        burst.Transform.Position = at;
+        burst.Play();
     }
 
     private void Return()
@@ -199,38 +274,6 @@ public sealed class SandboxDirector : Behaviour, IUpdate
             return;
         Fighter.SetTrigger("Idle");
         Face(Fighter.Transform, AimTarget.Position);
-    }
-
-    /// <summary>A ragdoll copy of the enemy in its current pose, moving at <paramref name="velocity"/>.</summary>
-    private SceneObject ThrowDouble(SandboxFigure enemy, Vector3 velocity)
-    {
-        var source = enemy.Transform;
-        var root = Engine.CreateObject($"{enemy.Name} (ragdoll)");
-        root.Transform.SetPositionAndRotation(source.Position, source.Rotation);
-        SandboxFigure.Build(Engine, enemy.Figure!, root.Transform, enemy.Recolor);
-        CopyPose(source, root.Transform);
-        // Upper parts fly faster than the feet, so the body tips over backwards as it goes.
-        float baseY = root.Transform.Position.Y;
-        foreach (var body in SandboxRagdoll.Attach(root.Transform))
-        {
-            float height = MathUtil.Clamp01((body.Transform.Position.Y - baseY) / 1.7f);
-            body.Velocity = new Vector3(velocity.X, 0f, velocity.Z) * (0.2f + 1.3f * height) + Vector3.UnitY * velocity.Y;
-        }
-        return root;
-    }
-
-    private static void CopyPose(Transform from, Transform to)
-    {
-        for (int i = 0; i < to.ChildCount; i++)
-        {
-            var child = to.GetChild(i);
-            var match = from.Find(child.Name);
-            if (match is null)
-                continue;
-            child.LocalPosition = match.LocalPosition;
-            child.LocalRotation = match.LocalRotation;
-            CopyPose(match, child);
-        }
     }
 
     private static void Face(Transform t, Vector3 target)
