@@ -41,7 +41,7 @@ internal sealed class WindowedCommandLine
 
     private readonly Option<bool> _noShadows = new("--no-shadows") { Description = "Draw without the sun's shadow map (faster under software GL)." };
 
-    private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (faster under software GL)." };
+    private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (a software GL driver always does)." };
 
     public void AddTo(Command command)
     {

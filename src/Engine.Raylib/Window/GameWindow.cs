@@ -31,15 +31,8 @@ public sealed class GameWindow : IDisposable
         _settings = settings;
         _log = log;
         RaylibLog.Attach(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (render.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        if (settings.Hidden)
-            flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        OpenNative(settings);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
+        Msaa = OpenNative(settings, render.Msaa);
+        RaylibLog.Settle(log);
         if (settings.DisplayLost is { } lost)
             X11DisplayLoss.Install(lost);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -60,7 +53,8 @@ public sealed class GameWindow : IDisposable
         _input = new WindowInput();
         if (_input.WhyStateOnly is { } reason)
             _log.Info($"Pointer read once per frame ({reason}): a click shorter than a frame is not seen");
-        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), shadows {(render.Shadows ? "on" : "off")}, MSAA {(render.Msaa ? "4x" : "off")}");
+        string msaa = Msaa ? "4x" : render.Msaa ? "off (software GL)" : "off";
+        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), GL {RaylibLog.Renderer ?? "unknown"}, shadows {(render.Shadows ? "on" : "off")}, MSAA {msaa}");
     }
 
     /// <summary>Opens the window; call <see cref="DisplayCheck.WhyNoDisplay"/> first, since without a display the native layer ends the process.</summary>
@@ -75,6 +69,9 @@ public sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>Whether the window draws with 4x multisampling (asked for, and the driver is not a software one).</summary>
+    public bool Msaa { get; }
 
     /// <summary>Logical size of the drawing area; the pointer and the canvas use these units.</summary>
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
@@ -155,8 +152,37 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void OpenNative(WindowSettings settings)
+    /// <summary>Opens the native window; multisampled only when asked for and the driver is not a software one.</summary>
+    /// <returns>Whether the window is multisampled.</returns>
+    /// <remarks>
+    /// Multisampling is fixed when a window opens, but the driver is known only once one is open. So a window that
+    /// may want it opens unseen first; on a hardware driver it is closed and opened again with multisampling.
+    /// </remarks>
+    private static bool OpenNative(WindowSettings settings, bool wantMsaa)
     {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (settings.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        if (!wantMsaa)
+        {
+            OpenOnce(settings, flags);
+            return false;
+        }
+        OpenOnce(settings, flags | ConfigFlags.HiddenWindow);
+        if (GlDriver.IsSoftware(RaylibLog.Renderer))
+        {
+            if (!settings.Hidden)
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return false;
+        }
+        Raylib_cs.Raylib.CloseWindow();
+        OpenOnce(settings, flags | ConfigFlags.Msaa4xHint);
+        return true;
+    }
+
+    private static void OpenOnce(WindowSettings settings, ConfigFlags flags)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         // raylib fixes the folder of its built-in F12 screenshots when the window opens.
         string? previous = null;
         if (settings.ScreenshotFolder is not null)
@@ -174,6 +200,8 @@ public sealed class GameWindow : IDisposable
             if (previous is not null)
                 Environment.CurrentDirectory = previous;
         }
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
     }
 
     public void Dispose()
