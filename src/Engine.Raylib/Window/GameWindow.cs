@@ -21,7 +21,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly WindowSettings _settings;
     private readonly Log _log;
-    private readonly WindowInput _input = new();
+    private readonly WindowInput _input;
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -40,6 +40,8 @@ public sealed class GameWindow : IDisposable
         OpenNative(settings);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
+        if (settings.DisplayLost is { } lost)
+            X11DisplayLoss.Install(lost);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         if (settings.Fullscreen)
@@ -50,10 +52,14 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
+            X11DisplayLoss.Remove();
             Raylib_cs.Raylib.CloseWindow();
             RaylibLog.Detach();
             throw;
         }
+        _input = new WindowInput();
+        if (_input.WhyStateOnly is { } reason)
+            _log.Info($"Pointer read once per frame ({reason}): a click shorter than a frame is not seen");
         _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), shadows {(render.Shadows ? "on" : "off")}, MSAA {(render.Msaa ? "4x" : "off")}");
     }
 
@@ -75,8 +81,7 @@ public sealed class GameWindow : IDisposable
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
 
     /// <summary>Steps <paramref name="engine"/> until the window closes or <paramref name="run"/> says to stop.</summary>
-    /// <returns>The frame statistics when <see cref="WindowRun.MeasureFrameTimes"/> is set.</returns>
-    public FrameStats? Run(GameEngine engine, WindowRun run)
+    public WindowRunResult Run(GameEngine engine, WindowRun run)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         engine.Renderer = Renderer;
@@ -90,7 +95,7 @@ public sealed class GameWindow : IDisposable
         {
             long last = Stopwatch.GetTimestamp();
             float frameTime = run.FixedFrameTime ?? 1f / 50f;
-            while (!Raylib_cs.Raylib.WindowShouldClose())
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !run.Stop.IsCancellationRequested)
             {
                 if (run.Frames is int limit && engine.Time.FrameCount >= limit)
                     break;
@@ -111,8 +116,6 @@ public sealed class GameWindow : IDisposable
                 if (captured)
                     break;
             }
-            if (!captured && run.ScreenshotPath is not null)
-                throw new InvalidOperationException($"The run ended after {engine.Time.FrameCount} frames, before screenshot frame {run.ScreenshotFrame}.");
         }
         finally
         {
@@ -120,7 +123,7 @@ public sealed class GameWindow : IDisposable
             engine.Renderer = null;
             engine.Input.Source = previousInput;
         }
-        return stats;
+        return new WindowRunResult(stats, captured);
     }
 
     private void ApplyFrameRate(GameEngine engine, bool uncapped)
@@ -178,7 +181,9 @@ public sealed class GameWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Dispose();
         Renderer.Dispose();
+        X11DisplayLoss.Remove();
         Raylib_cs.Raylib.CloseWindow();
         RaylibLog.Detach();
     }
