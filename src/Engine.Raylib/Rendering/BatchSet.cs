@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -20,7 +21,7 @@ internal sealed class BatchSet : IDisposable
         _current = 0;
     }
 
-    public void Add(MeshData mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
+    public void Add(Mesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
     {
         if (_batches.Count == 0)
             _batches.Add(new GeometryBatch(MaxIndicesPerBatch, _attributes));

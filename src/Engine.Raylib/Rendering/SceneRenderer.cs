@@ -2,8 +2,10 @@ using System.Numerics;
 using Knifepoint.Engine.Cameras;
 using Knifepoint.Engine.Raylib.Canvas;
 using Knifepoint.Engine.Raylib.Effects;
+using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Services;
 using Raylib_cs;
+using Mesh = Knifepoint.Engine.Rendering.Mesh;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -16,7 +18,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float GroundSize = 400f;
 
-    private readonly MeshLibrary _meshes;
+    private readonly Mesh _groundPlane = PrimitiveMeshes.Plane();
     private readonly LitShader _lit;
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
@@ -34,7 +36,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
-        _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
@@ -51,7 +52,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public Color GroundColor { get; set; } = new(0.79f, 0.73f, 0.66f);
 
-    /// <summary>Number of primitives drawn in the last frame, after culling.</summary>
+    /// <summary>Number of meshes (primitives included) drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
 
     /// <summary>Writes the next frame to a PNG file (the frame as the window shows it, in framebuffer pixels).</summary>
@@ -66,7 +67,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         int height = Raylib_cs.Raylib.GetScreenHeight();
         var view = ViewResolver.Resolve(engine);
         var light = Lighting;
-        _primitives.Gather(engine, _meshes);
+        _primitives.Gather(engine);
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
         FillBatches(view, light);
 
@@ -124,7 +125,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // The ground follows the camera in whole metres; its pattern is computed from world positions.
         var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
         var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
-        _groundBatch.Add(_meshes.Plane, ground, Matrix4x4.Identity, SceneGather.Pack(GroundColor));
+        _groundBatch.Add(_groundPlane, ground, Matrix4x4.Identity, GroundColor.ToPackedRgba());
         _groundBatch.Upload();
     }
 

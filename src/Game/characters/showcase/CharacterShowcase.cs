@@ -86,7 +86,7 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
             _beat = beat;
             BeginBeat(Beats[beat]);
         }
-        if (beat >= 0 && beat < Beats.Count)
+        if (beat >= 0 && beat < Beats.Count && Beats[beat].Target.IsAlive())
         {
             float local = clock - _beatStart[beat], previous = last - _beatStart[beat];
             if (Beats[beat].Kind == ShowcaseBeatKind.Boss)
