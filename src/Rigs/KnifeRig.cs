@@ -24,11 +24,12 @@ public static class KnifeRig
     {
         var figure = Figure();
         var clips = new List<AnimationClip> { RestClip() };
-        // Waist from the side, chest down to the left hip, head to hips, left hip up to the right shoulder.
+        // Four cuts a player tells apart: through the waist from the left, a diagonal from the upper left through the
+        // chest, a high one through the shoulders from the right (head and arms fly), a low one above the knees.
         clips.Add(Cut("Knife_1", new Vector3(0, 1, 0), new Vector3(0, 1.0f, 0), new Vector3(-1, 0, 0)));
         clips.Add(Cut("Knife_2", new Vector3(1, 1, 0), new Vector3(0, 1.15f, 0), new Vector3(-1, 1, 0)));
-        clips.Add(Cut("Knife_3", new Vector3(1, 0, 0), new Vector3(0, 1.1f, 0), new Vector3(0, 1, 0)));
-        clips.Add(Cut("Knife_4", new Vector3(-1, 1, 0), new Vector3(0, 1.1f, 0), new Vector3(-1, -1, 0)));
+        clips.Add(Cut("Knife_3", new Vector3(0.12f, 1, 0), new Vector3(0, 1.42f, 0), new Vector3(1, -0.12f, 0)));
+        clips.Add(Cut("Knife_4", new Vector3(-0.15f, 1, 0), new Vector3(0, 0.58f, 0), new Vector3(-1, -0.15f, 0)));
         var rig = new Rig("knife", figure, clips, []);
 
         var controller = new AnimatorController { Name = ControllerName, Figure = figure, DefaultState = "Rest" };

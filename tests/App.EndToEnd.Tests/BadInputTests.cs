@@ -150,22 +150,22 @@ public sealed class BadInputTests : IDisposable
     [Fact]
     public void HookThatKeepsFailing_IsLoggedOnceWithACount_AndFailsTheRun()
     {
-        // A controller whose run trigger has another name passes every content check, but the sandbox asks for
-        // "Move" when the fighter dashes and when it runs back.
+        // A beat without a target passes every content check, but the showcase needs one when the beat begins,
+        // once in each of its rounds.
         string content = Content(c =>
         {
             CopyFolder(Path.Combine(Repository.ContentFolder), c);
-            string controller = Path.Combine(c, "animation", "humanoid.controller.json");
-            File.WriteAllText(controller, File.ReadAllText(controller).Replace("\"Trigger\": \"Move\"", "\"Trigger\": \"Go\"", StringComparison.Ordinal));
+            string scene = Path.Combine(c, "scenes", "Sandbox.json");
+            File.WriteAllText(scene, File.ReadAllText(scene).Replace("{ \"Kind\": \"Throw\", \"Target\": \"#medium\" }", "{ \"Kind\": \"Throw\" }", StringComparison.Ordinal));
         });
 
-        // 700 frames hold three rounds, so each of the two calls fails three times.
-        var result = GameProcess.RunWithoutDisplay("--headless", "--scene", "Sandbox", "--frames", "700", "--content", content, "--data-dir", Data());
+        // 3100 frames hold three rounds of the showcase, so the beat fails three times.
+        var result = GameProcess.RunWithoutDisplay("--headless", "--scene", "Sandbox", "--frames", "3100", "--content", content, "--data-dir", Data());
 
         Assert.True(result.ExitCode == 1, result.ToString());
-        Assert.Equal(2, Regex.Count(result.Stderr, @"\[Error\] Unhandled error in Update of SandboxDirector on 'Director'\n"));
-        Assert.Equal(2, Regex.Count(result.Stderr, @"Unhandled error in Update of SandboxDirector on 'Director' \(repeated 2 more times in the last"));
-        Assert.Contains("knifepoint: the run logged 6 errors; see ", result.Stderr);
+        Assert.Equal(1, Regex.Count(result.Stderr, @"\[Error\] Unhandled error in Update of CharacterShowcase on 'Director'\n"));
+        Assert.Equal(1, Regex.Count(result.Stderr, @"Unhandled error in Update of CharacterShowcase on 'Director' \(repeated 2 more times in the last"));
+        Assert.Contains("knifepoint: the run logged 3 errors; see ", result.Stderr);
     }
 
     private static void AssertNoInternals(GameProcess.Result result)

@@ -41,7 +41,7 @@ public sealed class ValidateCommandTests : IDisposable
             { "type": "GameSettings",
               "LevelSettings": { "EnemyPrefabs": ["templates/enemy.json", "templates/enemy.json"] } }
             """);
-        Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy" } }""");
+        Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy", "components": [{ "type": "Enemy" }] } }""");
         Write("levels/l0.json", """
             {
               "type": "LevelData",
@@ -65,9 +65,13 @@ public sealed class ValidateCommandTests : IDisposable
             "content/levels/l1.json:1:39 isBossFight: expected true or false",
             "content/levels/l2.json:1:53 Enemies[0].PrefabIndex: expected a whole number from 0 to 1000, not -1",
             "content/scenes/Main.json:1:75 Root.components[0].type: unknown component type 'Nothing'; only classes marked [ContentType] can be created",
+            "content/resources/GameSettings.json:2:39 LevelSettings.EnemyPrefabs[0]: template 'Enemy': Animator must be the figure's animator, with a controller",
+            "content/resources/GameSettings.json:2:39 LevelSettings.EnemyPrefabs[0]: template 'Enemy': BonesRoot must point at the root bone of the figure",
+            "content/resources/GameSettings.json:2:63 LevelSettings.EnemyPrefabs[1]: template 'Enemy': Animator must be the figure's animator, with a controller",
+            "content/resources/GameSettings.json:2:63 LevelSettings.EnemyPrefabs[1]: template 'Enemy': BonesRoot must point at the root bone of the figure",
             "content/levels/l0.json:5:22 Enemies[1].PrefabIndex: 2 does not index LevelSettings.EnemyPrefabs of content/resources/GameSettings.json, which holds 2 (0 to 1)",
             "content/levels/l0.json:7:36 Enviroments[0].PrefabIndex: 0 does not index LevelSettings.EnviromentPrefabs of content/resources/GameSettings.json, which is empty",
-            $"{_folder}: 5 errors in 4 files of 6",
+            $"{_folder}: 9 errors in 5 files of 6",
         ], lines);
     }
 

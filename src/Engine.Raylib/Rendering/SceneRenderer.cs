@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
     private readonly BatchSet _litBatches;
+    private readonly BatchSet _translucentBatches;
     private readonly BatchSet _groundBatch;
     private Matrix4x4 _lightView, _lightProjectionGl;
     private readonly SceneGather _primitives = new();
@@ -45,6 +46,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
+        _translucentBatches = new BatchSet(_lit.Attributes);
         _groundBatch = new BatchSet(_lit.Attributes);
         _sprites = new SpriteTextures(log, settings.ContentFolder);
         _decals = new DecalTextures(_sprites);
@@ -88,6 +90,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         _shadowBatches?.Clear();
         _litBatches.Clear();
+        _translucentBatches.Clear();
         _groundBatch.Clear();
         _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
         if (!_shadowsDrawn)
@@ -100,11 +103,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             ref var item = ref _primitives[i];
             if (!frustum.IntersectsSphere(item.Centre, item.Radius))
                 continue;
-            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+            (item.Color >> 24 == 255 ? _litBatches : _translucentBatches).Add(item.Mesh, item.World, item.Normal, item.Color);
             drawn++;
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
+        _translucentBatches.Upload();
 
         // The ground follows the camera in whole metres; its pattern is computed from world positions.
         // It sits a centimetre low: drawn after the props, it must still lose to floors laid flush with y = 0.
@@ -175,9 +179,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
         _lit.SetGround(false, 1f, 0f, 0f);
         _litBatches.Draw();
-        // The ground goes after the props so that the pixels they cover (a level's own floor) are never shaded twice.
         _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
         _groundBatch.Draw();
+        _lit.SetGround(false, 1f, 0f, 0f);
         _lit.End();
         // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
         if (!_groundFillsView)
@@ -185,6 +189,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             var top = view.Sky ? view.SkyTop : view.Solid;
             var bottom = view.Sky ? view.SkyBottom : view.Solid;
             _backdrop.Draw(top, bottom, vignette, width, height);
+        }
+        // See-through parts (a shield bubble) blend over everything opaque, sky included, and do not hide each other.
+        if (!_translucentBatches.IsEmpty)
+        {
+            _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+            Rlgl.DisableDepthMask();
+            _translucentBatches.Draw();
+            Rlgl.EnableDepthMask();
+            _lit.End();
         }
 
         // Effects go through raylib's own batch, which takes the camera from the matrix stack.
@@ -227,6 +240,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _sprites.Dispose();
         _shadowBatches?.Dispose();
         _litBatches.Dispose();
+        _translucentBatches.Dispose();
         _groundBatch.Dispose();
         _shadow?.Dispose();
         _backdrop.Dispose();

@@ -25,6 +25,10 @@ public sealed partial class Animator
     /// <summary>Set by the animation system after a binding error was logged, so it is not logged every frame.</summary>
     [NotCopied] internal bool Faulted;
     [NotCopied] internal int SystemSlot = -1;
+    /// <summary>The frame in which game code last updated this animator before the animators phase; -1 for none.</summary>
+    [NotCopied] private int _upToDateFrame = -1;
+
+    private const double EventTolerance = 1e-6;
 
     private void Step(float deltaTime)
     {
@@ -109,6 +113,8 @@ public sealed partial class Animator
     }
 
     /// <summary>Queues the events in (from, to], or [from, to] for a state just entered; a loop repeats them every cycle.</summary>
+    /// <remarks>An event counts as reached within <see cref="EventTolerance"/> of its time, like the clocks of delays and
+    /// tweens: a stroke sped to hit after 15 frames reaches its event in the 15th, whatever the float rounding.</remarks>
     private void CollectEvents(StateData state, double from, double to, bool includeFrom)
     {
         var clip = state.Clip;
@@ -120,14 +126,15 @@ public sealed partial class Animator
         if (state.Loop)
         {
             firstCycle = (long)Math.Floor(from / length);
-            lastCycle = (long)Math.Floor(to / length);
+            lastCycle = (long)Math.Floor((to + EventTolerance) / length);
         }
         for (long cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
             for (int i = 0; i < times.Length; i++)
             {
-                double at = cycle * length + times[i];
-                if ((at > from || (includeFrom && at == from)) && at <= to)
+                // Shifted early by the tolerance, so an event is reached once: when the clip comes within it.
+                double at = cycle * length + times[i] - EventTolerance;
+                if ((at > from || (includeFrom && at + EventTolerance >= from)) && at <= to)
                     _events.Add(new ClipEventArgs(clip.EventNames[i], times[i], clip.Source, state.Name));
             }
         }

@@ -102,20 +102,32 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Advances at once by <paramref name="deltaTime"/> seconds (times <see cref="Speed"/>); 0 takes a pending trigger.</summary>
-    /// <remarks>Works whether or not the animator is enabled; only an enabled animator writes its bones.</remarks>
+    /// <remarks>
+    /// Works whether or not the animator is enabled; only an enabled animator writes its bones. Called during a
+    /// frame before the animators phase, it brings the animator up to the present, so that phase leaves it alone
+    /// for this frame: the frame's time lies before the call, just as a tween made now starts with the next frame.
+    /// A state entered or a speed set here therefore starts counting from the next frame.
+    /// </remarks>
     public void Update(float deltaTime)
     {
         if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "An animator update takes a finite number of seconds, zero or more.");
         Step(deltaTime);
+        var phase = Engine.CurrentPhase;
+        if (phase > FramePhase.Idle && phase < FramePhase.Animators)
+            _upToDateFrame = Engine.Time.FrameCount;
     }
 
     protected override void OnEnabled() => Engine.Animation.Register(this);
 
     protected override void OnDisabled() => Engine.Animation.Unregister(this);
 
-    internal void AdvanceFromSystem(float scaledDelta, float unscaledDelta) =>
+    internal void AdvanceFromSystem(float scaledDelta, float unscaledDelta)
+    {
+        if (_upToDateFrame == Engine.Time.FrameCount)
+            return;
         Step(UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDelta : scaledDelta);
+    }
 
     private ControllerGraph Graph => _graph ?? BindGraph();
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Knifepoint.Engine.Physics;
 
 /// <summary>What a collision-begin hook learns about the other side of a new contact.</summary>
-public sealed class Collision
+/// <remarks>A value, so that a stream of contacts allocates nothing.</remarks>
+public readonly struct Collision
 {
     public Collision(Collider collider, RigidBody? body, Vector3 point, Vector3 normal)
     {

@@ -3,17 +3,17 @@ using Knifepoint.Engine;
 namespace Knifepoint.Game;
 
 /// <summary>The level lists and the templates levels are built from.</summary>
-/// <remarks>Template lists hold template roots until the character and decor classes exist.</remarks>
+/// <remarks>The decor list holds template roots until the decor class exists.</remarks>
 [Serializable]
 public sealed class LevelSettings
 {
     public NewLevelSettings? NewLevelSettings;
     public LevelsSettings? Current;
     /// <summary>Enemy templates; <see cref="EnemySpawnData.PrefabIndex"/> indexes this list.</summary>
-    public List<SceneObject> EnemyPrefabs = [];
+    public List<Enemy> EnemyPrefabs = [];
     /// <summary>Decor templates; <see cref="EnviromentSpawnData.PrefabIndex"/> indexes this list.</summary>
     public List<SceneObject> EnviromentPrefabs = [];
-    public SceneObject? PlayerPrefab;
+    public Player? PlayerPrefab;
     public List<SceneObject> Hats = [];
     public List<SceneObject> Weapons = [];
     public SceneObject? BloodPrefab;

@@ -95,4 +95,62 @@ public class AnimatorTimingTests
 
         Assert.Equal(0.3, animator.GetCurrentStateInfo().Time, 5);
     }
+
+    /// <summary>Updates the animator at once from its own update hook, like game code reacting to input.</summary>
+    private sealed class UpdatesAtFrame : Behaviour, IUpdate
+    {
+        public Animator? Animator;
+        public int Frame;
+        public float Speed = 1f;
+
+        public void Update()
+        {
+            if (Engine.Time.FrameCount != Frame)
+                return;
+            Animator!.Speed = Speed;
+            Animator.Update(0f);
+        }
+    }
+
+    [Fact]
+    public void UpdateDuringAFrame_BringsTheAnimatorToNow_SoThatFrameDoesNotAdvanceItAgain()
+    {
+        var world = new TestWorld();
+        var animator = Spawn(world, Single(Sweep("Swing", 90f, length: 1f)));
+        animator.Speed = 0f;
+        var driver = world.Engine.CreateObject("Driver").AddComponent<UpdatesAtFrame>();
+        driver.Animator = animator;
+        driver.Frame = 3;
+        driver.Speed = 1f;
+
+        world.Engine.Run(3, 0.02f);
+        Assert.Equal(0.0, animator.GetCurrentStateInfo().Time, 6);
+
+        // From the next frame on it advances as usual, as a tween made in that update would.
+        world.Engine.Run(5, 0.02f);
+        Assert.Equal(0.1, animator.GetCurrentStateInfo().Time, 5);
+
+        // Between frames an explicit update takes nothing from the next frame's time.
+        animator.Update(0f);
+        world.Engine.Step(0.02f);
+        Assert.Equal(0.12, animator.GetCurrentStateInfo().Time, 5);
+    }
+
+    [Fact]
+    public void AnEventAFloatRoundingAway_IsReachedInTheFrameItIsDue_AndOnlyOnce()
+    {
+        var world = new TestWorld();
+        var animator = Spawn(world, Single(Hold("Strike", 45f, length: 1f, events: [0.2f])));
+        animator.Speed = 0.2f / 0.3f;
+        var frames = new List<int>();
+        animator.ClipEvent += _ => frames.Add(world.Engine.Time.FrameCount);
+
+        world.Engine.Run(15, 0.02f);
+        animator.Speed = 0f;
+        world.Engine.Run(5, 0.02f);
+        animator.Speed = 1f;
+        world.Engine.Run(5, 0.02f);
+
+        Assert.Equal([15], frames);
+    }
 }
