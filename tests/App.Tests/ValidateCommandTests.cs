@@ -76,6 +76,20 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void ACurveTooShortForAPausePoint_IsAWarning_NotAnError()
+    {
+        Write("curves/flat.json", """{ "type": "AnimationCurveAsset", "_duration": 0.3, "_curve": { "Keys": [{ "Time": 0, "Value": 1 }] } }""");
+        Write("curves/pop.json", """{ "type": "AnimationCurveAsset", "_duration": 0.3, "_curve": { "Keys": [{ "Time": 0, "Value": 0 }, { "Time": 0.3, "Value": 0.8 }] } }""");
+
+        var (code, output, err) = Run("validate", _folder);
+
+        Assert.Equal(0, code);
+        Assert.Contains("no errors", output);
+        Assert.Contains("curves/flat.json: _curve has 1 key; a ButtonAnimation using it has no pause point", err);
+        Assert.DoesNotContain("curves/pop.json", err);
+    }
+
+    [Fact]
     public void MissingFolder_IsAUsageError()
     {
         var (code, _, err) = Run("validate", _folder);

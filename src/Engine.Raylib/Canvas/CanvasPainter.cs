@@ -154,14 +154,34 @@ internal sealed class CanvasPainter : IDisposable
         float y = rectTop + (rect.Height - measured.Y) * row * 0.5f;
         var position = new Vector2(MathF.Round(x), MathF.Round(y));
         var color = item.Color;
+        float outline = label.OutlineColor.A > 0f ? label.OutlineWidth * item.PixelScale.Y : 0f;
         // Light text gets a soft drop shadow so it reads over the bright ground as well as on panels.
-        if (0.3f * color.R + 0.59f * color.G + 0.11f * color.B > 0.6f)
+        if (0.3f * color.R + 0.59f * color.G + 0.11f * color.B > 0.6f || outline > 0f)
         {
-            float offset = MathF.Max(1f, MathF.Round(size * 0.05f));
+            float offset = MathF.Max(1f, MathF.Round(size * 0.05f + outline * 0.6f));
             Raylib_cs.Raylib.DrawTextEx(font, text, position + new Vector2(0f, offset), size, spacing, LitShader.ToBytes(new Color(0.1f, 0.12f, 0.18f, 0.35f * color.A)));
         }
+        if (outline > 0f)
+            DrawOutline(font, text, position, size, spacing, outline, label.OutlineColor with { A = label.OutlineColor.A * GroupAlpha(label, color) });
         Raylib_cs.Raylib.DrawTextEx(font, text, position, size, spacing, LitShader.ToBytes(color));
     }
+
+    /// <summary>The band around the glyphs: the text stamped around a circle of the band's width, finer steps for wider bands
+    /// so the edge stays round.</summary>
+    private static void DrawOutline(Font font, string text, Vector2 position, float size, float spacing, float width, Color color)
+    {
+        var bytes = LitShader.ToBytes(color);
+        int steps = width > 4f ? 16 : 8;
+        for (int i = 0; i < steps; i++)
+        {
+            float angle = MathF.Tau * i / steps;
+            var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width;
+            Raylib_cs.Raylib.DrawTextEx(font, text, position + offset, size, spacing, bytes);
+        }
+    }
+
+    /// <summary>The opacity the groups above multiplied into <paramref name="drawn"/>, the label's own colour taken out.</summary>
+    private static float GroupAlpha(Label label, Color drawn) => label.Color.A > 0f ? MathUtil.Clamp01(drawn.A / label.Color.A) : 0f;
 
     /// <summary>One textured quad in raylib's 2D space (top-left origin), texture coordinates 0..1 from the top-left.</summary>
     private static void Quad(uint texture, float x, float y, float w, float h, Raylib_cs.Color color)

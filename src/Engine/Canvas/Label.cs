@@ -19,5 +19,12 @@ public sealed class Label : Graphic
 
     public Alignment Alignment = Alignment.Center;
 
+    /// <summary>Colour of a band drawn around the glyphs, under them; its alpha follows the groups above like the text's.</summary>
+    public Color OutlineColor = Color.Clear;
+
+    /// <summary>Width of that band in canvas units; 0 draws none.</summary>
+    [Range(0, 64)]
+    public float OutlineWidth;
+
     public Label() => RaycastTarget = false;
 }
