@@ -76,7 +76,7 @@ public static class AppCommandLine
                 return LogLevel.Info;
             },
         };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the source tree's content/ for a build from it, else the copy next to the executable).", HelpName = "DIR" };
 
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
@@ -84,6 +84,7 @@ public static class AppCommandLine
             headless, dataDir, seed, frames, logLevel, scene, content,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
         root.SetAction(result =>

@@ -49,7 +49,9 @@ public static class GameHost
             var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
             engine.MakeCurrent();
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
-            if (GameContent.Prepare(engine, contentFolder, options.Scene, log) is { } why)
+            // The level map comes first: its root decides whether to show the map or go straight into play.
+            string scene = options.Scene ?? SceneNames.Map;
+            if (GameContent.Prepare(engine, contentFolder, scene, log) is { } why)
             {
                 // Written past the console sink: the lines are already the console's message.
                 foreach (var line in why)
@@ -59,12 +61,9 @@ public static class GameHost
                 }
                 return ExitCodes.Usage;
             }
-            if (options.Scene is not null)
-            {
-                if (!engine.Scenes.IsRegistered(options.Scene))
-                    return Refuse(stderr, $"there is no scene named '{options.Scene}'. Known scenes: {KnownScenes(engine)}.");
-                engine.Scenes.LoadNow(options.Scene);
-            }
+            if (!engine.Scenes.IsRegistered(scene))
+                return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+            engine.Scenes.LoadNow(scene);
             // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
             // before the signal's handler has run: it is still a stop, not an error.
             int CloseAfterDisplayLoss()
