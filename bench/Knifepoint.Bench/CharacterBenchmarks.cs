@@ -30,7 +30,7 @@ public class CharacterBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        var content = _engine.AttachContent(BenchContent.Folder, typeof(GameSettings).Assembly);
+        var content = _engine.AttachContent(BenchContent.Folder(), typeof(GameSettings).Assembly);
         _template = content.Load<SceneObject>("templates/characters/enemy_medium.json").GetComponent<Enemy>()!;
         _hat = content.Load<SceneObject>("templates/hats/cap.json");
         _weapon = content.Load<SceneObject>("templates/weapons/machete.json");
@@ -115,18 +115,4 @@ public class CharacterBenchmarks
         var waist = ragdoll.Transform.Position.Y + 1.0f;
         blade.Cut(ragdoll, new Plane(Vector3.UnitY, -waist));
     }
-}
-
-/// <summary>The repository's content folder, found by walking up from the benchmark's binaries.</summary>
-internal static class BenchContent
-{
-    private static readonly Lazy<string> Root = new(() =>
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Knifepoint.sln")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException($"No Knifepoint.sln above {AppContext.BaseDirectory}; run the benchmarks from the repository.");
-    });
-
-    public static string Folder => Root.Value;
 }

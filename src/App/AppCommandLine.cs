@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
@@ -17,14 +18,36 @@ public static class AppCommandLine
             stderr.WriteLine("Run 'knifepoint --help' to see the options.");
             return ExitCodes.Usage;
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e)
+        {
+            // A fault of ours, not of the input: one line here; a game run has already logged the details.
+            stderr.WriteLine($"knifepoint: internal error: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 
     internal static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping frames of 0.02 s as fast as possible." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/knifepoint or ~/.local/share/knifepoint).", HelpName = "DIR" };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the random generator; the same seed replays the same run.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<ulong>("--seed")
+        {
+            Description = "Seed of the random generator; the same seed replays the same run.",
+            DefaultValueFactory = _ => 1,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
+                    return n;
+                r.AddError($"--seed must be a whole number from 0 to {ulong.MaxValue}, not '{text}'.");
+                return 0;
+            },
+        };
         var frames = new Option<int?>("--frames")
         {
             Description = "Stop after N frames.",
@@ -38,9 +61,23 @@ public static class AppCommandLine
                 return null;
             },
         };
-        var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log: Debug, Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info, HelpName = "LEVEL" };
+        var logLevel = new Option<LogLevel>("--log-level")
+        {
+            Description = "Least important messages to log: Debug, Info, Warning or Error.",
+            DefaultValueFactory = _ => LogLevel.Info,
+            HelpName = "LEVEL",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                foreach (var level in Enum.GetValues<LogLevel>())
+                    if (string.Equals(text, level.ToString(), StringComparison.OrdinalIgnoreCase))
+                        return level;
+                r.AddError($"--log-level must be one of {string.Join(", ", Enum.GetNames<LogLevel>())}, not '{text}'.");
+                return LogLevel.Info;
+            },
+        };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
-        var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the content folder next to the executable).", HelpName = "DIR" };
+        var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the source tree's content/ for a build from it, else the copy next to the executable).", HelpName = "DIR" };
 
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer (seeded by --seed); windowed, you can watch it." };
         var stopAtLevel = new Option<int?>("--stop-at-level")

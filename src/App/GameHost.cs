@@ -6,64 +6,86 @@ using Knifepoint.Game;
 namespace Knifepoint.App;
 
 /// <summary>Creates the engine for a run, wires its services and drives the loop in the chosen mode.</summary>
+/// <remarks>
+/// Every check that can fail on the user's input (options, display, content folder, data folder, log file,
+/// content) runs before the first frame and before any window opens; each failure is one line on stderr and
+/// exit code 2. A run that then logs an error ends with exit code 1 and says how many it logged.
+/// </remarks>
 public static class GameHost
 {
     /// <summary>Frame time of headless runs: the game's 50 frames per second.</summary>
     public const float HeadlessFrameTime = 0.02f;
 
+    /// <summary>How often a warning or error that keeps coming is summarised in the log.</summary>
+    public static readonly TimeSpan RepeatSummaryInterval = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a lost display waits for the stop signal that may have ended its server.</summary>
+    private static readonly TimeSpan SignalGrace = TimeSpan.FromMilliseconds(300);
+
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (!WindowedHost.CanStart(options, stderr))
+        if (!WindowedHost.CanStart(options, stderr, out var screenshot))
             return ExitCodes.Usage;
 
-        var contentFolder = ContentLocation.Resolve(options.ContentDir, out var contentProblem);
+        var contentFolder = ContentLocation.Resolve(options.ContentDir, "--content", out var contentProblem);
         if (contentFolder is null)
-        {
-            stderr.WriteLine($"knifepoint: {contentProblem}");
-            return ExitCodes.Usage;
-        }
+            return Refuse(stderr, contentProblem!);
 
-        string dataFolder;
-        try
-        {
-            dataFolder = DataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            stderr.WriteLine($"knifepoint: cannot use the data folder: {e.Message}");
-            return ExitCodes.Usage;
-        }
+        var dataFolder = ResolveDataFolder(options.DataDir, out var dataProblem);
+        if (dataFolder is null)
+            return Refuse(stderr, dataProblem!);
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem);
+        if (folderLock is null)
+            return Refuse(stderr, lockProblem!);
+        using var fileSink = OpenLogFile(dataFolder, out var logProblem);
+        if (fileSink is null)
+            return Refuse(stderr, logProblem!);
 
-        var log = new Log { MinimumLevel = options.LogLevel };
+        var log = new Log { MinimumLevel = options.LogLevel, RepeatInterval = RepeatSummaryInterval };
         log.AddSink(new ConsoleLogSink(stdout, stderr));
-        using var fileSink = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
         log.AddSink(fileSink);
+        using var signals = new StopSignals();
         try
         {
             var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
             engine.MakeCurrent();
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
-            if (!AttachContent(engine, contentFolder, stderr))
-                return ExitCodes.Failure;
             // The level map comes first: its root decides whether to show the map or go straight into play.
-            var scene = options.Scene ?? SceneNames.Map;
-            if (!engine.Scenes.IsRegistered(scene))
+            string scene = options.Scene ?? SceneNames.Map;
+            if (GameContent.Prepare(engine, contentFolder, scene, log) is { } why)
             {
-                stderr.WriteLine($"knifepoint: there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+                // Written past the console sink: the lines are already the console's message.
+                foreach (var line in why)
+                {
+                    stderr.WriteLine(line);
+                    fileSink.Write(new LogEntry(DateTime.Now, LogLevel.Error, line));
+                }
                 return ExitCodes.Usage;
             }
+            if (!engine.Scenes.IsRegistered(scene))
+                return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
             engine.Scenes.LoadNow(scene);
             var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
             var goal = new RunGoal(engine, options.StopAtLevel);
-            if (!options.Headless)
-                return WindowedHost.Run(engine, options, dataFolder, log, stdout, bot, goal);
-            engine.Input.Source = bot;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunHeadless(engine, options.Frames, goal);
-            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-            log.Info($"Stopped after {engine.Time.FrameCount} frames ({engine.Time.FrameCount / seconds:F0} frames/s){goal.Describe()}");
-            return ExitCodes.Success;
+            // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
+            // before the signal's handler has run: it is still a stop, not an error.
+            int CloseAfterDisplayLoss()
+            {
+                if (!signals.WaitFor(SignalGrace))
+                    log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
+                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
+            }
+
+            bool ran = options.Headless
+                ? RunHeadless(engine, options.Frames, bot, goal, signals, log)
+                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, bot, goal);
+            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
+        }
+        catch (Exception e)
+        {
+            fileSink.Write(new LogEntry(DateTime.Now, LogLevel.Error, "Internal error" + Environment.NewLine + e));
+            stderr.WriteLine($"knifepoint: internal error: {e.Message}; the details are in {fileSink.FilePath}");
+            return ExitCodes.Failure;
         }
         finally
         {
@@ -80,38 +102,99 @@ public static class GameHost
         SimulatedClockStart = options.Headless ? DateTime.Now : null,
     };
 
-    private static void RunHeadless(GameEngine engine, int? frames, RunGoal goal)
+    private static int Refuse(TextWriter stderr, string problem)
     {
-        using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
-        Console.CancelKeyPress += onCancel;
+        stderr.WriteLine($"knifepoint: {problem}");
+        return ExitCodes.Usage;
+    }
+
+    private static string? ResolveDataFolder(string? given, out string? problem)
+    {
+        problem = null;
+        if (given is not null && string.IsNullOrWhiteSpace(given))
+        {
+            problem = "--data-dir is empty; give a folder, or leave it out to use $XDG_DATA_HOME/knifepoint or ~/.local/share/knifepoint";
+            return null;
+        }
         try
         {
-            while (!cancel.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
-                engine.Step(HeadlessFrameTime);
+            return DataFolder.Resolve(given);
         }
-        finally
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
         {
-            Console.CancelKeyPress -= onCancel;
+            problem = given is null ? e.Message : $"--data-dir '{given}' is not a usable folder path";
+            return null;
         }
     }
 
-    /// <summary>Attaches the content folder and registers its scenes; a broken scene file stops the run before it starts.</summary>
-    private static bool AttachContent(GameEngine engine, string folder, TextWriter stderr)
+    private static FileLogSink? OpenLogFile(string dataFolder, out string? problem)
     {
-        engine.AttachContent(folder, typeof(GameSettings).Assembly);
-        var errors = engine.Content.RegisterScenes();
-        foreach (var error in errors)
-            stderr.WriteLine(error);
-        if (errors.Count == 0)
+        problem = null;
+        string path = Path.Combine(dataFolder, FileLogSink.DefaultFileName);
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = Directory.Exists(path) ? "it is a folder" : e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            problem = $"cannot write the log file '{path}' ({why}); move it out of the way or pass another folder with --data-dir";
+            return null;
+        }
+    }
+
+    /// <returns>False when the loop stopped on an error.</returns>
+    private static bool RunHeadless(GameEngine engine, int? frames, AutoplayBot? bot, RunGoal goal, StopSignals signals, Log log)
+    {
+        if (frames is null && !goal.IsSet)
+            log.Info("Running headless until stopped: press Ctrl+C or send SIGTERM (pass --frames N to stop after N frames)");
+        engine.Input.Source = bot;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
+                engine.Step(HeadlessFrameTime);
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            log.Info($"{engine.Time.FrameCount} frames at {engine.Time.FrameCount / seconds:F0} frames/s");
             return true;
-        stderr.WriteLine($"knifepoint: the scenes in {folder} have errors; 'knifepoint validate' lists every problem of the content.");
-        return false;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The run stopped at frame {engine.Time.FrameCount}", e);
+            return false;
+        }
+    }
+
+    /// <summary>The end of every run that started: the last log lines, the store saved, the exit code.</summary>
+    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless, RunGoal goal)
+    {
+        if (signals.Name is { } signal)
+            log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
+        else if (headless || goal.Reached())
+            log.Info($"Stopped after {engine.Time.FrameCount} frames{goal.Describe()}");
+        engine.Prefs.Save();
+        int code = Outcome(ran, signals, log, logFile, stderr);
+        log.Flush();
+        return code;
+    }
+
+    /// <summary>A stop by SIGTERM is 143; otherwise any logged error makes the run a failure, reported with its count.</summary>
+    private static int Outcome(bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr)
+    {
+        log.SummarizeRepeats();
+        if (signals.ExitCode == ExitCodes.Terminated)
+            return ExitCodes.Terminated;
+        int errors = log.ErrorCount;
+        if (errors == 0 && ran)
+            return signals.ExitCode ?? ExitCodes.Success;
+        log.Flush();
+        stderr.WriteLine($"knifepoint: the run logged {(errors == 1 ? "1 error" : $"{errors} errors")}; see {logFile.FilePath}");
+        return ExitCodes.Failure;
     }
 
     private static string KnownScenes(GameEngine engine)
     {
-        var names = engine.Scenes.Names.ToList();
+        var names = engine.Scenes.Names.Order(StringComparer.Ordinal).ToList();
         return names.Count == 0 ? "none" : string.Join(", ", names);
     }
 }

@@ -12,7 +12,7 @@ internal static class ValidateCommand
     {
         var folder = new Argument<string?>("DIR")
         {
-            Description = "The content folder to check (default: ./content, else the one next to the executable).",
+            Description = "The content folder to check (default: the one the game reads, see --content).",
             Arity = ArgumentArity.ZeroOrOne,
         };
         var command = new Command("validate", "Check every content file: syntax, types, fields, references and level template indices.") { folder };
@@ -22,7 +22,7 @@ internal static class ValidateCommand
 
     public static int Run(string? folder, TextWriter stdout, TextWriter stderr)
     {
-        var root = ContentLocation.ResolveForTools(folder, out var problem);
+        var root = ContentLocation.Resolve(folder, "the folder to validate", out var problem);
         if (root is null)
         {
             stderr.WriteLine($"knifepoint: {problem}");
@@ -34,6 +34,11 @@ internal static class ValidateCommand
         var library = engine.AttachContent(root, typeof(GameSettings).Assembly);
         var errors = library.ValidateAll();
         int files = library.ListFiles().Count;
+        if (files == 0 && errors.Count == 0)
+        {
+            stderr.WriteLine($"knifepoint: {root} holds no content files (*.json); give the folder that holds scenes/ and resources/");
+            return ExitCodes.Usage;
+        }
         if (errors.Count == 0)
         {
             stdout.WriteLine($"{root}: {files} content files, no errors");

@@ -5,18 +5,17 @@ namespace Knifepoint.App;
 /// <summary>The command-line options of the windowed mode.</summary>
 internal sealed class WindowedCommandLine
 {
-    private readonly Option<(int Width, int Height)> _window = new("--window")
+    private readonly Option<(int Width, int Height)?> _window = new("--window")
     {
         Description = "Size of the window in pixels (default 540x960).",
         HelpName = "WxH",
-        DefaultValueFactory = _ => (540, 960),
         CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
             if (TryParseSize(text, out var size))
                 return size;
             r.AddError($"--window must look like 540x960 (width x height, 64 to 16384 each), not '{text}'.");
-            return default;
+            return null;
         },
     };
 
@@ -42,7 +41,7 @@ internal sealed class WindowedCommandLine
 
     private readonly Option<bool> _noShadows = new("--no-shadows") { Description = "Draw without the sun's shadow map (faster under software GL)." };
 
-    private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (faster under software GL)." };
+    private readonly Option<bool> _noMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (a software GL driver always does)." };
 
     public void AddTo(Command command)
     {
@@ -57,7 +56,7 @@ internal sealed class WindowedCommandLine
 
     public WindowedOptions Read(ParseResult result)
     {
-        var size = result.GetValue(_window);
+        var size = result.GetValue(_window) ?? (WindowedOptions.DefaultWidth, WindowedOptions.DefaultHeight);
         return new WindowedOptions
         {
             Width = size.Width,

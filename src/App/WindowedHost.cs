@@ -14,9 +14,13 @@ internal static class WindowedHost
     public const float ScreenshotFrameTime = 0.02f;
 
     /// <summary>Checks, before anything native is touched, that the window can open; prints why not and returns false otherwise.</summary>
-    public static bool CanStart(RunOptions options, TextWriter stderr)
+    /// <param name="screenshot">The full path of the screenshot to write, its folder created; null when none was asked for.</param>
+    public static bool CanStart(RunOptions options, TextWriter stderr, out string? screenshot)
     {
-        var problem = options.Window.Problem(options.Headless);
+        screenshot = null;
+        var problem = options.Window.Problem(options.Headless, options.Frames);
+        if (problem is null && options.Window.ScreenshotPath is { } given)
+            screenshot = ScreenshotTarget.Prepare(given, out problem);
         if (problem is not null)
         {
             stderr.WriteLine($"knifepoint: {problem}");
@@ -31,25 +35,21 @@ internal static class WindowedHost
         return false;
     }
 
-    public static int Run(GameEngine engine, RunOptions options, string dataFolder, Log log, TextWriter stdout, IInputSource? input, RunGoal goal)
+    /// <param name="displayLost">Closes the run when the display goes away mid-frame and returns its exit code; the process then ends with it.</param>
+    /// <returns>False when the run stopped on an error (it is logged).</returns>
+    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout,
+                           IInputSource? input, RunGoal goal)
     {
         var window = options.Window;
-        string? screenshot = window.ScreenshotPath is null ? null : Path.GetFullPath(window.ScreenshotPath);
-        if (screenshot is not null)
-            Directory.CreateDirectory(Path.GetDirectoryName(screenshot)!);
         var settings = new WindowSettings
         {
             Width = window.Width,
             Height = window.Height,
             Fullscreen = window.Fullscreen,
             ScreenshotFolder = dataFolder,
+            DisplayLost = () => Environment.Exit(displayLost()),
         };
         var quality = Quality(engine);
-        if (quality.Problem() is { } problem)
-        {
-            log.Error($"Quality settings: {problem}; 'knifepoint validate' names the file.");
-            return ExitCodes.Failure;
-        }
         var render = new RenderSettings
         {
             Shadows = quality.Shadows && window.Shadows,
@@ -64,29 +64,31 @@ internal static class WindowedHost
             ScreenshotFrame = window.ScreenshotFrame ?? 1,
             FixedFrameTime = screenshot is null ? null : ScreenshotFrameTime,
             MeasureFrameTimes = window.ReportFrameTimes,
+            Stop = stop,
             Input = input,
             StopWhen = goal.Reached,
         };
         try
         {
             using var gameWindow = GameWindow.Open(settings, render, log);
-            var stats = gameWindow.Run(engine, run);
-            if (stats is not null)
+            var result = gameWindow.Run(engine, run);
+            if (result.Stats is { } stats)
                 stdout.WriteLine($"{engine.Scenes.ActiveSceneName}: {stats.Summary()}");
+            if (screenshot is not null && !result.ScreenshotWritten && !stop.IsCancellationRequested)
+            {
+                log.Error($"The window closed after {engine.Time.FrameCount} frames, before screenshot frame {run.ScreenshotFrame}; nothing was written to {screenshot}");
+                return false;
+            }
+            return true;
         }
         catch (Exception e)
         {
             log.Error($"The windowed run stopped at frame {engine.Time.FrameCount}", e);
-            return ExitCodes.Failure;
+            return false;
         }
-        finally
-        {
-            engine.Prefs.Save();
-        }
-        return ExitCodes.Success;
     }
 
-    /// <summary>The first quality settings asset of the content, or the defaults when it has none.</summary>
+    /// <summary>The first quality settings asset of the content (checked at start-up), or the defaults when it has none.</summary>
     private static QualitySettings Quality(GameEngine engine)
     {
         if (!engine.HasContent)

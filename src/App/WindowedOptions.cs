@@ -3,8 +3,11 @@ namespace Knifepoint.App;
 /// <summary>The choices of a windowed run, as parsed from the command line.</summary>
 public sealed record WindowedOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
     /// <summary>Write this frame to a PNG file and stop.</summary>
     public string? ScreenshotPath { get; init; }
@@ -16,7 +19,8 @@ public sealed record WindowedOptions
     public bool Msaa { get; init; } = true;
 
     /// <summary>Null when these options fit the run; otherwise what is wrong with them.</summary>
-    public string? Problem(bool headless)
+    /// <param name="frames">The run's <c>--frames</c>, if given.</param>
+    public string? Problem(bool headless, int? frames = null)
     {
         if (headless && ScreenshotPath is not null)
             return "--screenshot needs the window; drop --headless (under a headless machine, run with 'xvfb-run -a').";
@@ -24,6 +28,9 @@ public sealed record WindowedOptions
             return "--report-frame-times measures drawn frames; drop --headless.";
         if (ScreenshotFrame is not null && ScreenshotPath is null)
             return "--screenshot-frame needs --screenshot FILE.";
+        int frame = ScreenshotFrame ?? 1;
+        if (ScreenshotPath is not null && frames is int last && frame > last)
+            return $"--screenshot-frame {frame} comes after the last frame of the run (--frames {last}); pick a frame up to {last} or raise --frames.";
         return null;
     }
 }

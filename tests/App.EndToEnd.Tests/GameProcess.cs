@@ -37,15 +37,38 @@ internal static class GameProcess
         FindOnPath("xvfb-run") is null ? "no xvfb-run (Debian package xvfb)" : FindOnPath("xdotool") is null ? "no xdotool (Debian package xdotool)" : null;
 
     /// <summary>
-    /// Runs the game in a fresh Xvfb and, once its window exists, plays <paramref name="xdotool"/> against it
+    /// Runs the game in a fresh Xvfb and, once <paramref name="log"/> says its window is open (input is read from
+    /// then on; under load that can be seconds after the window appears), plays <paramref name="xdotool"/> against it
     /// (xdotool commands with <c>$w</c> standing for the window id), then waits for the game to end.
     /// </summary>
-    public static Result RunWindowedWithInput(string xdotool, params string[] args)
+    public static Result RunWindowedWithInput(string xdotool, string log, params string[] args)
     {
         string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
         string game = string.Join(' ', new[] { "dotnet", Executable }.Concat(args).Select(Quote));
-        string script = $"{game} & pid=$!; w=$(xdotool search --sync --name Knifepoint | head -1); sleep 0.5; {xdotool}; wait $pid";
+        string script =
+            $"{game} & pid=$!; " +
+            $"until grep -qs 'Window open' {Quote(log)} || ! kill -0 $pid 2>/dev/null; do sleep 0.05; done; " +
+            $"w=$(xdotool search --name Knifepoint | head -1); [ -n \"$w\" ] && {{ {xdotool}; }}; wait $pid";
         return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], removeDisplay: false);
+    }
+
+    /// <summary>Why a display cannot be taken away from a run here (it needs Xvfb), or null.</summary>
+    public static string? WhyNoServerToStop() => FindOnPath("Xvfb") is null ? "no Xvfb (Debian package xvfb)" : null;
+
+    /// <summary>
+    /// Runs the game on an Xvfb of its own and stops that server once <paramref name="log"/> holds
+    /// <paramref name="ready"/>, as a display that goes away in the middle of a run; then waits for the game to end.
+    /// </summary>
+    public static Result RunAndLoseDisplay(string log, string ready, params string[] args)
+    {
+        string game = string.Join(' ', new[] { "dotnet", Executable }.Concat(args).Select(Quote));
+        string script =
+            "fd=$(mktemp); Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x1024x24 3>\"$fd\" 2>/dev/null & x=$!; " +
+            "for i in $(seq 200); do [ -s \"$fd\" ] && break; sleep 0.05; done; " +
+            $"DISPLAY=:$(cat \"$fd\") {game} & pid=$!; " +
+            $"for i in $(seq 1200); do grep -qs {Quote(ready)} {Quote(log)} && break; sleep 0.05; done; " +
+            "kill $x; wait $pid; code=$?; rm -f \"$fd\"; exit $code";
+        return Run("bash", ["-c", script], removeDisplay: true);
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
@@ -53,7 +76,52 @@ internal static class GameProcess
     /// <summary>Runs the game with DISPLAY and WAYLAND_DISPLAY removed from its environment.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run("dotnet", [Executable, .. args], removeDisplay: true);
 
+    /// <summary>
+    /// Runs the game without a display as a user that file permissions apply to: as itself normally, and as
+    /// 'nobody' when the tests run as root (which may read and write everything).
+    /// </summary>
+    public static Result RunUnprivileged(params string[] args)
+    {
+        if (!Environment.IsPrivilegedProcess)
+            return RunWithoutDisplay(args);
+        string setpriv = FindOnPath("setpriv") ?? throw new InvalidOperationException("The tests run as root and setpriv (util-linux) is missing, so permissions cannot be tested.");
+        return Run(setpriv, ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Executable, .. args], removeDisplay: true);
+    }
+
+    /// <summary>Starts the game without waiting for it; the caller ends it.</summary>
+    public static Process Start(params string[] args)
+    {
+        var start = StartInfo("dotnet", [Executable, .. args], removeDisplay: true);
+        return Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+    }
+
+    /// <summary>Waits for a process started with <see cref="Start"/> and collects what it wrote.</summary>
+    public static Result Finish(Process process)
+    {
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {HangGuard.TotalMinutes} minutes and was killed.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
     private static Result Run(string file, string[] args, bool removeDisplay)
+    {
+        using var process = Process.Start(StartInfo(file, args, removeDisplay)) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not end within {HangGuard.TotalMinutes} minutes and was killed.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string file, string[] args, bool removeDisplay)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -69,15 +137,7 @@ internal static class GameProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(HangGuard))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"'{file} {string.Join(' ', args)}' did not end within {HangGuard.TotalMinutes} minutes and was killed.");
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

@@ -42,14 +42,15 @@ public sealed class WindowedRunTests : IDisposable
         Skip.If(noInput is not null, noInput);
 
         // The strike button sits 260 right of and 740 below the canvas centre (reference 1080x1920), so at
-        // 540x960 its centre is at (400, 850) from the top-left. The button is held for a few frames,
-        // since a click that goes down and up between two frames never reaches the game.
+        // 540x960 its centre is at (400, 850) from the top-left. The clicks are instant: button down and up
+        // reach the window together, between two frames, and each must still count once.
         var result = GameProcess.RunWindowedWithInput(
-            "xdotool mousemove --window $w 400 850 mousedown 1 sleep 0.2 mouseup 1",
+            "xdotool mousemove --window $w 400 850 click 1 sleep 0.3 click 1 sleep 0.3 click 1",
+            Path.Combine(_folder, "knifepoint.log"),
             "--scene", "Sandbox", "--frames", "400", "--data-dir", _folder);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("the strike button was clicked", result.Stdout);
+        Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(result.Stdout, "the strike button was clicked"));
     }
 
     [SkippableFact]
@@ -78,5 +79,20 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Matches(@"median \d+\.\d\d ms, p99 \d+\.\d\d ms", result.Stdout);
         string log = File.ReadAllText(Path.Combine(_folder, "knifepoint.log"));
         Assert.Contains("Window open: 540x960", log);
+    }
+
+    [SkippableFact]
+    public void LostDisplay_EndsTheRunWithItsLogAndStore_AndFailsIt()
+    {
+        string? noServer = GameProcess.WhyNoServerToStop();
+        Skip.If(noServer is not null, noServer);
+        string log = Path.Combine(_folder, "knifepoint.log");
+
+        var result = GameProcess.RunAndLoseDisplay(log, "Window open", "--scene", "Sandbox", "--data-dir", _folder);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Matches(@"\[Error\] The display went away at frame \d+; the game stops", File.ReadAllText(log));
+        Assert.Contains("knifepoint: the run logged 1 error", result.Stderr);
+        Assert.True(File.Exists(Path.Combine(_folder, "prefs.json")), "the store was not saved");
     }
 }

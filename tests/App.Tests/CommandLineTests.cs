@@ -43,6 +43,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void GameAndValidate_ReadTheSourceTreesContent_ByDefault()
+    {
+        Assert.Equal(Path.GetFullPath(Repository.ContentFolder), ContentLocation.Default);
+
+        var (code, output, err) = Run("validate");
+
+        Assert.True(code == 0, err);
+        Assert.StartsWith($"{Path.GetFullPath(Repository.ContentFolder)}: ", output);
+    }
+
+    [Fact]
     public void DamagedStore_IsSetAsideBeforeTheFirstFrame_AndTheRunGoesOn()
     {
         Directory.CreateDirectory(_dataDir);

@@ -96,7 +96,7 @@ public sealed class ValidateCommandTests : IDisposable
         var (code, _, err) = Run("validate", _folder);
 
         Assert.Equal(2, code);
-        Assert.Equal($"knifepoint: the content folder '{_folder}' does not exist" + Environment.NewLine, err);
+        Assert.Equal($"knifepoint: the content folder '{_folder}' does not exist; give the folder that holds scenes/ and resources/" + Environment.NewLine, err);
     }
 
     [Fact]
@@ -112,13 +112,41 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
-    public void Headless_RefusesToStart_WhenAContentSceneIsBroken()
+    public void BrokenScene_StopsOnlyARunThatStartsWithIt()
     {
         Write("content/scenes/Bad.json", """{ "type": "scene", "objects": [{ "name": "A", "layer": "Nowhere" }] }""");
+        Write("content/scenes/Good.json", """{ "type": "scene", "objects": [{ "name": "A" }] }""");
+        string content = Path.Combine(_folder, "content");
 
-        var (code, _, err) = Run("--headless", "--frames", "1", "--content", Path.Combine(_folder, "content"), "--data-dir", Path.Combine(_folder, "data"));
-
-        Assert.Equal(1, code);
+        var (code, _, err) = Run("--headless", "--frames", "1", "--scene", "Bad", "--content", content, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Equal(2, code);
         Assert.StartsWith("content/scenes/Bad.json:1:56 A.layer: expected a layer name", err);
+
+        (code, var output, err) = Run("--headless", "--frames", "1", "--scene", "Good", "--content", content, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(code == 0, err);
+        Assert.Contains("Scene 'Bad' has an error and cannot be loaded: content/scenes/Bad.json:1:56 A.layer: expected a layer name", err);
+        Assert.Contains("Stopped after 1 frames", output);
+    }
+
+    [Theory]
+    [InlineData("clips/wave.json", """{ "type": "AnimationClip", "Name": "Wave", "Length": -1 }""", "content/clips/wave.json:")]
+    [InlineData("sprites/dot.json", """{ "type": "Sprite", "Name": "dot", "Shape": "Ring", "Thickness": 7 }""", "content/sprites/dot.json:")]
+    [InlineData("resources/QualitySettings.json", """{ "type": "QualitySettings", "ShadowMapSize": 1000 }""", "content/resources/QualitySettings.json:")]
+    public void ContentThatValidateRejects_KeepsTheGameFromStarting(string file, string text, string expected)
+    {
+        Write("content/scenes/Good.json", """{ "type": "scene", "objects": [{ "name": "A" }] }""");
+        Write("content/" + file, text);
+        string content = Path.Combine(_folder, "content");
+
+        var (validateCode, _, validateErr) = Run("validate", content);
+        var (code, _, err) = Run("--headless", "--frames", "1", "--scene", "Good", "--content", content, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, validateCode);
+        Assert.Equal(2, code);
+        Assert.StartsWith(expected, err);
+        // The same checks, the same messages.
+        var validateErrors = validateErr.Split(Environment.NewLine).Where(l => l.StartsWith("content/", StringComparison.Ordinal));
+        Assert.All(validateErrors, line => Assert.Contains(line, err));
+        Assert.Contains("so the game does not start", err);
     }
 }

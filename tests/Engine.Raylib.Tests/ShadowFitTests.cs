@@ -56,6 +56,48 @@ public sealed class ShadowFitTests
         Assert.True(checkedPoints > 50, $"only {checkedPoints} ground points were in view");
     }
 
+    [Fact]
+    public void NarrowedBox_KeepsTheCastersShadowsAndSharpensThem()
+    {
+        var eye = new Vector3(0, 11, -8.2f);
+        var view = new RenderView
+        {
+            Position = eye,
+            View = Matrix4x4.CreateLookAtLeftHanded(eye, new Vector3(0, 0, 2), Vector3.UnitY),
+            Projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(45f * MathF.PI / 180f, 540f / 960f, 0.3f, 1000f),
+        };
+        var sun = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
+        ShadowFit.FitView(view, sun, out var lightView, out var min, out var max);
+        ShadowFit.Project(min, max, 1024, out _, out float wideTexel, out _);
+
+        // Two figures a few metres apart, as spheres of one metre around their middles.
+        Vector3[] casters = [new(-2, 1, 1), new(2.5f, 1, 4)];
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var c in casters)
+        {
+            var p = Vector3.Transform(c, lightView);
+            low = Vector2.Min(low, new Vector2(p.X - 1f, p.Y - 1f));
+            high = Vector2.Max(high, new Vector2(p.X + 1f, p.Y + 1f));
+        }
+        ShadowFit.NarrowToCasters(ref min, ref max, low, high);
+        ShadowFit.Project(min, max, 1024, out var projection, out float texel, out _);
+
+        Assert.True(texel < wideTexel * 0.5f, $"texel {texel} against {wideTexel} for the whole view");
+        var light = lightView * projection;
+        foreach (var c in casters)
+        {
+            // The caster and the ground right under it, where its shadow falls when the sun is high.
+            foreach (var p in new[] { c + new Vector3(0.9f, 0, 0), c - new Vector3(0.9f, 0, 0), c with { Y = 0 } })
+            {
+                var clip = Vector4.Transform(new Vector4(p, 1f), light);
+                Assert.InRange(clip.X, -1f, 1f);
+                Assert.InRange(clip.Y, -1f, 1f);
+                Assert.InRange(clip.Z, 0f, 1f);
+            }
+        }
+    }
+
     private static Vector3 Unproject(Matrix4x4 inverse, float x, float y, float z)
     {
         var v = Vector4.Transform(new Vector4(x, y, z, 1f), inverse);

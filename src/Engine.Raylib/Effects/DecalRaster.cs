@@ -52,24 +52,6 @@ internal static class DecalRaster
         return pixels;
     }
 
-    /// <summary>Black with alpha growing towards the corners: a soft vignette stretched over the screen.</summary>
-    public static byte[] Vignette(int size, float strength)
-    {
-        var pixels = new byte[size * size * 4];
-        float r = size * 0.5f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
-                float t = Math.Clamp((d - 0.6f) / 0.8f, 0f, 1f);
-                int i = (y * size + x) * 4;
-                pixels[i + 3] = (byte)(t * t * (3f - 2f * t) * strength * 255f + 0.5f);
-            }
-        }
-        return pixels;
-    }
-
     private static void Put(byte[] pixels, int i, float alpha)
     {
         pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;

@@ -19,13 +19,9 @@ internal sealed unsafe class DecalTextures : IDisposable
     {
         _files = files;
         Dot = Upload(DecalRaster.SoftDot(64), 64, 64);
-        Vignette = Upload(DecalRaster.Vignette(128, 0.22f), 128, 128);
     }
 
     public Texture2D Dot { get; }
-
-    /// <summary>Darkens the screen's corners a little, drawn over the 3D view under the canvas.</summary>
-    public Texture2D Vignette { get; }
 
     /// <summary>The texture for <paramref name="sprite"/> drawn on a quad of <paramref name="worldSize"/>; the default texture for plain rectangles.</summary>
     public uint For(Sprite? sprite, Vector2 worldSize)
@@ -64,7 +60,6 @@ internal sealed unsafe class DecalTextures : IDisposable
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadTexture(Dot);
-        Raylib_cs.Raylib.UnloadTexture(Vignette);
         foreach (var t in _shapes.Values)
             Raylib_cs.Raylib.UnloadTexture(t);
         _shapes.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -10,17 +11,21 @@ internal sealed class BatchSet : IDisposable
     private readonly List<GeometryBatch> _batches = [];
     private readonly (int, int, int) _attributes;
     private int _current;
+    private int _meshes;
 
     public BatchSet((int Position, int Normal, int Color) attributes) => _attributes = attributes;
+
+    public bool IsEmpty => _meshes == 0;
 
     public void Clear()
     {
         for (int i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _current = 0;
+        _meshes = 0;
     }
 
-    public void Add(MeshData mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
+    public void Add(Mesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
     {
         if (_batches.Count == 0)
             _batches.Add(new GeometryBatch(MaxIndicesPerBatch, _attributes));
@@ -31,6 +36,7 @@ internal sealed class BatchSet : IDisposable
                 _batches.Add(new GeometryBatch(MaxIndicesPerBatch, _attributes));
         }
         _batches[_current].Add(mesh, world, normalMatrix, color);
+        _meshes++;
     }
 
     public void Upload()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Knifepoint.Engine.Rendering;
 using Raylib_cs;
+using Mesh = Knifepoint.Engine.Rendering.Mesh;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -39,11 +41,12 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     public void Clear() => (VertexCount, IndexCount) = (0, 0);
 
-    public bool Fits(MeshData mesh) => VertexCount + mesh.VertexCount <= MaxVertices && IndexCount + mesh.Indices.Length <= _indices.Length;
+    public bool Fits(Mesh mesh) => VertexCount + mesh.VertexCount <= MaxVertices && IndexCount + mesh.Indices.Length <= _indices.Length;
 
     /// <param name="world">Row-vector local-to-world matrix.</param>
     /// <param name="normalMatrix">Inverse transpose of <paramref name="world"/> (normals are normalised in the shader).</param>
-    public void Add(MeshData mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color)
+    /// <param name="tint">RGBA bytes that multiply the mesh's vertex colours.</param>
+    public void Add(Mesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint tint)
     {
         int baseVertex = VertexCount;
         var positions = mesh.Positions;
@@ -54,7 +57,17 @@ internal sealed unsafe class GeometryBatch : IDisposable
             ref var v = ref vertices[i];
             v.Position = Vector3.Transform(positions[i], world);
             v.Normal = Vector3.TransformNormal(normals[i], normalMatrix);
-            v.Color = color;
+        }
+        if (mesh.IsWhite)
+        {
+            for (int i = 0; i < vertices.Length; i++)
+                vertices[i].Color = tint;
+        }
+        else
+        {
+            var colors = mesh.PackedColors;
+            for (int i = 0; i < vertices.Length; i++)
+                vertices[i].Color = Modulate(colors[i], tint);
         }
         var source = mesh.Indices;
         var indices = _indices.AsSpan(IndexCount, source.Length);
@@ -62,6 +75,20 @@ internal sealed unsafe class GeometryBatch : IDisposable
             indices[i] = (ushort)(source[i] + baseVertex);
         VertexCount += positions.Length;
         IndexCount += source.Length;
+    }
+
+    /// <summary>Channel-wise product of two RGBA byte colours; white leaves the other unchanged.</summary>
+    internal static uint Modulate(uint a, uint b)
+    {
+        if (b == uint.MaxValue)
+            return a;
+        uint result = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint product = ((a >> shift) & 0xFF) * ((b >> shift) & 0xFF);
+            result |= (product + 127) / 255 << shift;
+        }
+        return result;
     }
 
     public void Upload()

@@ -13,7 +13,7 @@ internal sealed class LitShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _mvp, _lightVP, _normalOffset, _sunDirection, _sunColor, _skyAmbient, _groundAmbient;
-    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams, _shadowMap;
+    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams, _shadowMap, _vignette;
     private uint _boundShadow;
 
     public unsafe LitShader()
@@ -34,6 +34,7 @@ internal sealed class LitShader : IDisposable
         _shadowParams = Location("shadowParams");
         _groundParams = Location("groundParams");
         _shadowMap = Location("shadowMap");
+        _vignette = Location("vignette");
         Attributes = (
             _shader.Locs[(int)ShaderLocationIndex.VertexPosition],
             _shader.Locs[(int)ShaderLocationIndex.VertexNormal],
@@ -63,6 +64,9 @@ internal sealed class LitShader : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _normalOffset, enabled ? texelWorldSize * 1.5f : 0f, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(_shader, _shadowParams, new Vector4(1f / mapSize, strength, bias, enabled ? 1f : 0f), ShaderUniformDataType.Vec4);
     }
+
+    /// <param name="vignette">Strength, then one over the framebuffer's width and height.</param>
+    public void SetVignette(Vector3 vignette) => Raylib_cs.Raylib.SetShaderValue(_shader, _vignette, vignette, ShaderUniformDataType.Vec3);
 
     /// <summary>Turns the tiled ground pattern on for the draws that follow (tile size in metres).</summary>
     public void SetGround(bool on, float tileSize, float groutDarkness, float tileVariation) =>

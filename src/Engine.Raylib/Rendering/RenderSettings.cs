@@ -9,9 +9,9 @@ public sealed record RenderSettings
     public bool Shadows { get; init; } = true;
 
     /// <summary>Edge length of the shadow map in texels; resolution costs little, the extra pass is what costs.</summary>
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 
-    /// <summary>4x multisampling of the window (fixed when the window opens).</summary>
+    /// <summary>4x multisampling of the window (fixed when the window opens); a software GL driver draws without it.</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Folder that sprite image paths are relative to; null when no content folder is in use.</summary>

@@ -4,19 +4,22 @@ using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
-/// <summary>What one walk of the scene finds to draw: primitives (mesh, world matrix, colour, bounds) and effects.</summary>
-/// <remarks>The arrays and lists grow when a scene holds more than ever before and are reused after that.</remarks>
+/// <summary>What one walk of the scene finds to draw: meshes (mesh, world matrix, colour, bounds) and effects.</summary>
+/// <remarks>
+/// Primitives and mesh renderers become the same kind of entry, a shared mesh with a matrix and a tint, so everything
+/// after the walk has one path. The arrays and lists grow when a scene holds more than ever before and are reused after that.
+/// </remarks>
 internal sealed class SceneGather
 {
     internal struct Entry
     {
-        public MeshData Mesh;
-        public MeshData ShadowMesh;
-        /// <summary>Row-vector local-to-world matrix of the unit mesh.</summary>
+        public Mesh Mesh;
+        public Mesh ShadowMesh;
+        /// <summary>Row-vector mesh-to-world matrix.</summary>
         public Matrix4x4 World;
         /// <summary>Inverse transpose of <see cref="World"/>, for normals.</summary>
         public Matrix4x4 Normal;
-        /// <summary>RGBA bytes in memory order.</summary>
+        /// <summary>RGBA bytes in memory order that multiply the vertex colours.</summary>
         public uint Color;
         public Vector3 Centre;
         public float Radius;
@@ -34,7 +37,7 @@ internal sealed class SceneGather
 
     public ref Entry this[int index] => ref _items[index];
 
-    public void Gather(GameEngine engine, MeshLibrary meshes)
+    public void Gather(GameEngine engine)
     {
         Count = 0;
         GroundSprites.Clear();
@@ -43,10 +46,10 @@ internal sealed class SceneGather
         Bursts.Clear();
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], meshes);
+            Visit(roots[i]);
     }
 
-    private void Visit(SceneObject obj, MeshLibrary meshes)
+    private void Visit(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || !obj.IsAlive())
             return;
@@ -57,7 +60,8 @@ internal sealed class SceneGather
                 continue;
             switch (behaviour)
             {
-                case PrimitiveRenderer renderer: Add(renderer, meshes); break;
+                case PrimitiveRenderer primitive: Add(primitive); break;
+                case MeshRenderer { Mesh: not null } renderer: Add(renderer); break;
                 case GroundSprite sprite: GroundSprites.Add(sprite); break;
                 case LineEffect line: Lines.Add(line); break;
                 case TrailEffect trail: Trails.Add(trail); break;
@@ -66,41 +70,45 @@ internal sealed class SceneGather
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i).SceneObject, meshes);
+            Visit(t.GetChild(i).SceneObject);
     }
 
-    private void Add(PrimitiveRenderer r, MeshLibrary meshes)
+    private void Add(PrimitiveRenderer r)
     {
+        var mesh = r.GetMesh(MeshDetail.Full, out var meshToLocal);
+        var shadowMesh = r.GetMesh(MeshDetail.Shadow, out _);
+        Add(mesh, shadowMesh, meshToLocal * r.Transform.LocalToWorld, r.Color, r.CastsShadow);
+    }
+
+    private void Add(MeshRenderer r) =>
+        Add(r.Mesh!, r.ShadowMesh ?? r.Mesh!, r.Transform.LocalToWorld, r.Color, r.CastsShadow);
+
+    private void Add(Mesh mesh, Mesh shadowMesh, in Matrix4x4 world, Color color, bool castsShadow)
+    {
+        if (mesh.VertexCount == 0)
+            return;
         if (Count == _items.Length)
             Array.Resize(ref _items, _items.Length * 2);
-        var mesh = meshes.Get(r.Shape, r.Size, forShadow: false, out var scale);
-        var shadowMesh = meshes.Get(r.Shape, r.Size, forShadow: true, out _);
-        var toWorld = r.Transform.LocalToWorld;
-        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(r.Rotation) * Matrix4x4.CreateTranslation(r.Offset);
         ref var item = ref _items[Count++];
         item.Mesh = mesh;
         item.ShadowMesh = shadowMesh;
-        var world = local * toWorld;
         item.World = world;
         item.Normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        item.Color = Pack(r.Color);
-        item.Centre = Vector3.Transform(r.Offset, toWorld);
-        var extent = r.Shape == PrimitiveShape.Capsule ? scale with { Y = r.Size.Y } : scale;
-        item.Radius = 0.5f * extent.Length() * MaxAxisScale(toWorld);
-        item.CastsShadow = r.CastsShadow;
+        item.Color = color.ToPackedRgba();
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        item.Centre = Vector3.Transform(centre, world);
+        item.Radius = BoundingRadius(half, world);
+        item.CastsShadow = castsShadow;
     }
 
-    public static uint Pack(Color c)
+    /// <summary>Radius of a sphere around a box of half extents <paramref name="half"/> placed by <paramref name="m"/>.</summary>
+    /// <remarks>Exact for rotations with any scale; a sheared matrix (a rotated child of a non-uniformly scaled parent) gives a slightly smaller sphere.</remarks>
+    private static float BoundingRadius(Vector3 half, in Matrix4x4 m)
     {
-        var b = LitShader.ToBytes(c);
-        return b.R | (uint)b.G << 8 | (uint)b.B << 16 | (uint)b.A << 24;
-    }
-
-    private static float MaxAxisScale(in Matrix4x4 m)
-    {
-        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        float x = half.X * half.X * new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = half.Y * half.Y * new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = half.Z * half.Z * new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(x + y + z);
     }
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Knifepoint.Engine.Cameras;
 using Knifepoint.Engine.Raylib.Canvas;
 using Knifepoint.Engine.Raylib.Effects;
+using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Services;
 using Raylib_cs;
+using Mesh = Knifepoint.Engine.Rendering.Mesh;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
@@ -15,9 +17,12 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float GroundSize = 400f;
+    private const float VignetteStrength = 0.22f;
+    private const float GroundDrop = 0.01f;
 
-    private readonly MeshLibrary _meshes;
+    private readonly Mesh _groundPlane = PrimitiveMeshes.Plane();
     private readonly LitShader _lit;
+    private readonly BackdropShader _backdrop;
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
     private readonly BatchSet _litBatches;
@@ -30,12 +35,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DecalTextures _decals;
     private readonly EffectsPainter _effects;
     private string? _capturePath;
+    private bool _groundFillsView;
+    private bool _shadowsDrawn;
 
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
-        _meshes = new MeshLibrary();
         _lit = new LitShader();
+        _backdrop = new BackdropShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
@@ -51,7 +58,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public Color GroundColor { get; set; } = new(0.79f, 0.73f, 0.66f);
 
-    /// <summary>Number of primitives drawn in the last frame, after culling.</summary>
+    /// <summary>Number of meshes (primitives included) drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
 
     /// <summary>Writes the next frame to a PNG file (the frame as the window shows it, in framebuffer pixels).</summary>
@@ -66,15 +73,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         int height = Raylib_cs.Raylib.GetScreenHeight();
         var view = ViewResolver.Resolve(engine);
         var light = Lighting;
-        _primitives.Gather(engine, _meshes);
+        _primitives.Gather(engine);
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
         FillBatches(view, light);
 
         Raylib_cs.Raylib.BeginDrawing();
         DrawShadowPass();
-        DrawBackground(view, width, height);
-        DrawScene(view, light);
-        DrawVignette(width, height);
+        Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Sky ? view.SkyBottom : view.Solid));
+        DrawScene(view, light, width, height);
         _canvas.Draw(engine);
         CaptureIfRequested();
         Raylib_cs.Raylib.EndDrawing();
@@ -86,26 +92,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _litBatches.Clear();
         _translucentBatches.Clear();
         _groundBatch.Clear();
-        if (_shadow is not null && _shadowBatches is not null)
-        {
-            ShadowFit.Fit(view, light.SunDirection, _shadow.Size, out _lightView, out var lightProjection, out float texel, out float depthRange);
-            var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
-            _lightProjectionGl = ClipSpace.ToGlDepth(lightProjection);
-            for (int i = 0; i < _primitives.Count; i++)
-            {
-                ref var item = ref _primitives[i];
-                if (item.CastsShadow && lightFrustum.IntersectsSphere(item.Centre, item.Radius))
-                    _shadowBatches.Add(item.ShadowMesh, item.World, item.Normal, 0u);
-            }
-            // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
-            float bias = 1.5f * texel / depthRange;
-            _lit.SetShadow(true, _shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, _shadow.Size, light.ShadowStrength, bias);
-            _shadowBatches.Upload();
-        }
-        else
-        {
+        _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
+        if (!_shadowsDrawn)
             _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 1, 0f, 0f);
-        }
 
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
@@ -122,51 +111,94 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _translucentBatches.Upload();
 
         // The ground follows the camera in whole metres; its pattern is computed from world positions.
-        var around = new Vector3(MathF.Round(view.Position.X), 0f, MathF.Round(view.Position.Z));
+        // It sits a centimetre low: drawn after the props, it must still lose to floors laid flush with y = 0.
+        var around = new Vector3(MathF.Round(view.Position.X), -GroundDrop, MathF.Round(view.Position.Z));
         var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
-        _groundBatch.Add(_meshes.Plane, ground, Matrix4x4.Identity, SceneGather.Pack(GroundColor));
+        _groundBatch.Add(_groundPlane, ground, Matrix4x4.Identity, GroundColor.ToPackedRgba());
         _groundBatch.Upload();
+        _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
+    }
+
+    /// <summary>Fits the sun's box to the casters that can shadow the seen ground and fills the depth pass with them.</summary>
+    /// <returns>False when no caster can throw a shadow into the view, so the pass is skipped.</returns>
+    private bool FillShadowBatch(ShadowMap shadow, BatchSet batches, in RenderView view, in SceneLighting light)
+    {
+        ShadowFit.FitView(view, light.SunDirection, out _lightView, out var min, out var max);
+        var casterMin = new Vector2(float.MaxValue);
+        var casterMax = new Vector2(float.MinValue);
+        for (int i = 0; i < _primitives.Count; i++)
+        {
+            ref var item = ref _primitives[i];
+            if (!item.CastsShadow)
+                continue;
+            var p = Vector3.Transform(item.Centre, _lightView);
+            var low = new Vector2(p.X - item.Radius, p.Y - item.Radius);
+            var high = new Vector2(p.X + item.Radius, p.Y + item.Radius);
+            if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y || p.Z - item.Radius > max.Z)
+                continue;
+            casterMin = Vector2.Min(casterMin, low);
+            casterMax = Vector2.Max(casterMax, high);
+        }
+        if (casterMin.X > casterMax.X)
+            return false;
+        ShadowFit.NarrowToCasters(ref min, ref max, casterMin, casterMax);
+        ShadowFit.Project(min, max, shadow.Size, out var lightProjection, out float texel, out float depthRange);
+        var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
+        _lightProjectionGl = ClipSpace.ToGlDepth(lightProjection);
+        for (int i = 0; i < _primitives.Count; i++)
+        {
+            ref var item = ref _primitives[i];
+            if (item.CastsShadow && lightFrustum.IntersectsSphere(item.Centre, item.Radius))
+                batches.Add(item.ShadowMesh, item.World, item.Normal, 0u);
+        }
+        // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
+        float bias = 1.5f * texel / depthRange;
+        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, shadow.Size, light.ShadowStrength, bias);
+        batches.Upload();
+        return true;
     }
 
     private void DrawShadowPass()
     {
-        if (_shadow is null || _shadowBatches is null)
+        if (!_shadowsDrawn || _shadow is null || _shadowBatches is null)
             return;
         _shadow.Begin(_lightView, _lightProjectionGl);
         _shadowBatches.Draw();
         _shadow.End();
     }
 
-    private static void DrawBackground(in RenderView view, int width, int height)
+    private void DrawScene(in RenderView view, in SceneLighting light, int width, int height)
     {
-        if (view.Sky)
-        {
-            Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.SkyBottom));
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, LitShader.ToBytes(view.SkyTop), LitShader.ToBytes(view.SkyBottom));
-        }
-        else
-        {
-            Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Solid));
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private void DrawScene(in RenderView view, in SceneLighting light)
-    {
+        // The vignette is part of every shaded pixel of the 3D view rather than a blended pass over it.
+        var vignette = new Vector3(VignetteStrength, 1f / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), 1f / Math.Max(1, Raylib_cs.Raylib.GetRenderHeight()));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _lit.SetLighting(light, view.Position);
+        _lit.SetVignette(vignette);
         _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+        _lit.SetGround(false, 1f, 0f, 0f);
+        _litBatches.Draw();
         _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
         _groundBatch.Draw();
         _lit.SetGround(false, 1f, 0f, 0f);
-        _litBatches.Draw();
-        // See-through parts (a shield bubble) blend over everything opaque and do not hide each other.
-        Rlgl.DisableDepthMask();
-        _translucentBatches.Draw();
-        Rlgl.EnableDepthMask();
         _lit.End();
+        // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
+        if (!_groundFillsView)
+        {
+            var top = view.Sky ? view.SkyTop : view.Solid;
+            var bottom = view.Sky ? view.SkyBottom : view.Solid;
+            _backdrop.Draw(top, bottom, vignette, width, height);
+        }
+        // See-through parts (a shield bubble) blend over everything opaque, sky included, and do not hide each other.
+        if (!_translucentBatches.IsEmpty)
+        {
+            _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+            Rlgl.DisableDepthMask();
+            _translucentBatches.Draw();
+            Rlgl.EnableDepthMask();
+            _lit.End();
+        }
 
         // Effects go through raylib's own batch, which takes the camera from the matrix stack.
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -178,14 +210,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.DisableDepthTest();
-    }
-
-    private void DrawVignette(int width, int height)
-    {
-        var texture = _decals.Vignette;
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void CaptureIfRequested()
@@ -219,6 +243,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _translucentBatches.Dispose();
         _groundBatch.Dispose();
         _shadow?.Dispose();
+        _backdrop.Dispose();
         _lit.Dispose();
     }
 }

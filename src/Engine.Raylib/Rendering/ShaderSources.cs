@@ -28,8 +28,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>Darkens the corners of the 3D view: strength, then one over the framebuffer's width and height.</summary>
+    private const string VignetteFunction = """
+        uniform vec3 vignette;
+        float vignetteFactor()
+        {
+            float d = length(gl_FragCoord.xy * vignette.yz * 2.0 - 1.0);
+            return 1.0 - vignette.x * smoothstep(0.6, 1.4, d);
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + VignetteFunction + "\n" + """
         in vec3 vWorld;
         in vec3 vNormal;
         in vec4 vLight;
@@ -101,7 +110,31 @@ internal static class ShaderSources
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22 * (1.0 - groundParams.x);
             vec3 color = lit + vec3(specular) + rim * mix(skyAmbient, vec3(1.0), 0.5);
             float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, vWorld));
-            finalColor = vec4(mix(color, fogColor, fog), vColor.a);
+            finalColor = vec4(mix(color, fogColor, fog) * vignetteFactor(), vColor.a);
+        }
+        """;
+
+    /// <summary>A screen quad from raylib's 2D batch, pushed to the far plane so that anything drawn hides it.</summary>
+    public const string BackdropVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, 0.9999 * p.w, p.w);
+        }
+        """;
+
+    /// <summary>Vertical gradient from <c>skyBottom</c> at the bottom edge to <c>skyTop</c> at the top, under the vignette.</summary>
+    public const string BackdropFragment = "#version 330\n" + VignetteFunction + "\n" + """
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            float t = gl_FragCoord.y * vignette.z;
+            finalColor = vec4(mix(skyBottom, skyTop, t) * vignetteFactor(), 1.0);
         }
         """;
 

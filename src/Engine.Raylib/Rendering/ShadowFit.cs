@@ -22,6 +22,15 @@ internal static class ShadowFit
     /// <param name="depthRange">World length that the light's depth 0..1 spans.</param>
     public static void Fit(in RenderView view, Vector3 sunDirection, int mapSize, out Matrix4x4 lightView, out Matrix4x4 lightProjection, out float texelWorldSize, out float depthRange)
     {
+        FitView(view, sunDirection, out lightView, out var min, out var max);
+        Project(min, max, mapSize, out lightProjection, out texelWorldSize, out depthRange);
+    }
+
+    /// <summary>The sun's view and the light-space box around the seen ground and casters standing on it.</summary>
+    /// <param name="min">Light-space corner of the box with the smallest coordinates.</param>
+    /// <param name="max">Light-space corner of the box with the largest coordinates.</param>
+    public static void FitView(in RenderView view, Vector3 sunDirection, out Matrix4x4 lightView, out Vector3 min, out Vector3 max)
+    {
         Span<Vector3> points = stackalloc Vector3[16];
         int count = 0;
         var inverse = Matrix4x4.Invert(view.ViewProjection, out var inv) ? inv : Matrix4x4.Identity;
@@ -52,15 +61,35 @@ internal static class ShadowFit
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         lightView = Matrix4x4.CreateLookAtLeftHanded(centre + sunDirection * BackReach, centre, up);
 
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             var p = Vector3.Transform(points[i], lightView);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        float extent = MathF.Max(max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Narrows the light-space box across the sun's rays to the shadows the casters can throw into it.</summary>
+    /// <remarks>
+    /// Seen from the sun, a caster only darkens what lies right behind it, so outside the casters' bounds the map
+    /// would hold nothing; a box around the action of a level spends its texels there and comes out much sharper.
+    /// </remarks>
+    /// <param name="casterMin">Smallest light-space x and y of the casters' bounding spheres.</param>
+    /// <param name="casterMax">Largest light-space x and y of the casters' bounding spheres.</param>
+    public static void NarrowToCasters(ref Vector3 min, ref Vector3 max, Vector2 casterMin, Vector2 casterMax)
+    {
+        min.X = MathF.Max(min.X, casterMin.X);
+        min.Y = MathF.Max(min.Y, casterMin.Y);
+        max.X = MathF.Min(max.X, casterMax.X);
+        max.Y = MathF.Min(max.Y, casterMax.Y);
+    }
+
+    /// <summary>A square orthographic projection around the light-space box, snapped to whole texels.</summary>
+    public static void Project(Vector3 min, Vector3 max, int mapSize, out Matrix4x4 lightProjection, out float texelWorldSize, out float depthRange)
+    {
+        float extent = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 0f);
         // Whole metres keep the texel size steady while the camera moves a little.
         extent = MathF.Ceiling(extent + 1f);
         texelWorldSize = extent / mapSize;

@@ -21,7 +21,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly WindowSettings _settings;
     private readonly Log _log;
-    private readonly WindowInput _input = new();
+    private readonly WindowInput _input;
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -31,15 +31,10 @@ public sealed class GameWindow : IDisposable
         _settings = settings;
         _log = log;
         RaylibLog.Attach(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (render.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        if (settings.Hidden)
-            flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        OpenNative(settings);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
+        Msaa = OpenNative(settings, render.Msaa);
+        RaylibLog.Settle(log);
+        if (settings.DisplayLost is { } lost)
+            X11DisplayLoss.Install(lost);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         if (settings.Fullscreen)
@@ -50,11 +45,16 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
+            X11DisplayLoss.Remove();
             Raylib_cs.Raylib.CloseWindow();
             RaylibLog.Detach();
             throw;
         }
-        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), shadows {(render.Shadows ? "on" : "off")}, MSAA {(render.Msaa ? "4x" : "off")}");
+        _input = new WindowInput();
+        if (_input.WhyStateOnly is { } reason)
+            _log.Info($"Pointer read once per frame ({reason}): a click shorter than a frame is not seen");
+        string msaa = Msaa ? "4x" : render.Msaa ? "off (software GL)" : "off";
+        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), GL {RaylibLog.Renderer ?? "unknown"}, shadows {(render.Shadows ? "on" : "off")}, MSAA {msaa}");
     }
 
     /// <summary>Opens the window; call <see cref="DisplayCheck.WhyNoDisplay"/> first, since without a display the native layer ends the process.</summary>
@@ -70,13 +70,15 @@ public sealed class GameWindow : IDisposable
 
     public SceneRenderer Renderer { get; }
 
+    /// <summary>Whether the window draws with 4x multisampling (asked for, and the driver is not a software one).</summary>
+    public bool Msaa { get; }
+
     /// <summary>Logical size of the drawing area; the pointer and the canvas use these units.</summary>
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
 
     /// <summary>Steps <paramref name="engine"/> until the window closes or <paramref name="run"/> says to stop.</summary>
-    /// <returns>The frame statistics when <see cref="WindowRun.MeasureFrameTimes"/> is set.</returns>
-    public FrameStats? Run(GameEngine engine, WindowRun run)
+    public WindowRunResult Run(GameEngine engine, WindowRun run)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         engine.Renderer = Renderer;
@@ -90,7 +92,7 @@ public sealed class GameWindow : IDisposable
         {
             long last = Stopwatch.GetTimestamp();
             float frameTime = run.FixedFrameTime ?? 1f / 50f;
-            while (!Raylib_cs.Raylib.WindowShouldClose())
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !run.Stop.IsCancellationRequested)
             {
                 if (run.Frames is int limit && engine.Time.FrameCount >= limit)
                     break;
@@ -111,8 +113,6 @@ public sealed class GameWindow : IDisposable
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;
             }
-            if (!captured && run.ScreenshotPath is not null)
-                throw new InvalidOperationException($"The run ended after {engine.Time.FrameCount} frames, before screenshot frame {run.ScreenshotFrame}.");
         }
         finally
         {
@@ -120,7 +120,7 @@ public sealed class GameWindow : IDisposable
             engine.Renderer = null;
             engine.Input.Source = previousInput;
         }
-        return stats;
+        return new WindowRunResult(stats, captured);
     }
 
     private void ApplyFrameRate(GameEngine engine, bool uncapped)
@@ -152,8 +152,37 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void OpenNative(WindowSettings settings)
+    /// <summary>Opens the native window; multisampled only when asked for and the driver is not a software one.</summary>
+    /// <returns>Whether the window is multisampled.</returns>
+    /// <remarks>
+    /// Multisampling is fixed when a window opens, but the driver is known only once one is open. So a window that
+    /// may want it opens unseen first; on a hardware driver it is closed and opened again with multisampling.
+    /// </remarks>
+    private static bool OpenNative(WindowSettings settings, bool wantMsaa)
     {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (settings.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        if (!wantMsaa)
+        {
+            OpenOnce(settings, flags);
+            return false;
+        }
+        OpenOnce(settings, flags | ConfigFlags.HiddenWindow);
+        if (GlDriver.IsSoftware(RaylibLog.Renderer))
+        {
+            if (!settings.Hidden)
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return false;
+        }
+        Raylib_cs.Raylib.CloseWindow();
+        OpenOnce(settings, flags | ConfigFlags.Msaa4xHint);
+        return true;
+    }
+
+    private static void OpenOnce(WindowSettings settings, ConfigFlags flags)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         // raylib fixes the folder of its built-in F12 screenshots when the window opens.
         string? previous = null;
         if (settings.ScreenshotFolder is not null)
@@ -171,6 +200,8 @@ public sealed class GameWindow : IDisposable
             if (previous is not null)
                 Environment.CurrentDirectory = previous;
         }
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
     }
 
     public void Dispose()
@@ -178,7 +209,9 @@ public sealed class GameWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Dispose();
         Renderer.Dispose();
+        X11DisplayLoss.Remove();
         Raylib_cs.Raylib.CloseWindow();
         RaylibLog.Detach();
     }

@@ -9,15 +9,24 @@ namespace Knifepoint.Engine.Raylib.Window;
 /// <remarks>raylib keeps one process-wide callback, so one log at a time receives its messages.</remarks>
 internal static unsafe class RaylibLog
 {
+    private const string RendererPrefix = "    > Renderer:";
+
     private static Log? _target;
+
+    /// <summary>The GL renderer name raylib reported when the last window opened; null before that.</summary>
+    public static string? Renderer { get; private set; }
 
     public static void Attach(Log log)
     {
         _target = log;
         Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
-        // Shader compile errors arrive as warnings; info is the GL/driver banner, which is worth a debug line.
-        Raylib_cs.Raylib.SetTraceLogLevel(log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The driver banner is info; it is let through while the window opens so that the renderer name is known.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
     }
+
+    /// <summary>After the window is open: shader compile errors arrive as warnings, info is only worth a debug line.</summary>
+    public static void Settle(Log log) =>
+        Raylib_cs.Raylib.SetTraceLogLevel(log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
     public static void Detach() => _target = null;
 
@@ -30,7 +39,10 @@ internal static unsafe class RaylibLog
             var log = _target;
             if (log is null)
                 return;
-            string text = "raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            string message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            if (message.StartsWith(RendererPrefix, StringComparison.Ordinal))
+                Renderer = message[RendererPrefix.Length..].Trim();
+            string text = "raylib: " + message;
             var engineLevel = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,

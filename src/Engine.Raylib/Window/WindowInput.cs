@@ -5,14 +5,29 @@ namespace Knifepoint.Engine.Raylib.Window;
 
 /// <summary>The pointer and keys of the game window, as the engine's input source.</summary>
 /// <remarks>
-/// The mouse's left button and a touch are the same primary pointer. Positions are reported in the window's
-/// logical pixels with y flipped to count from the bottom, as the engine's screen does. raylib polls events at
-/// the end of each drawn frame, so a sample describes the state at the end of the previous frame; a click that
-/// goes down and up between two polls does not reach the game.
+/// <para>The mouse's left button and a touch are the same primary pointer. Positions are reported in the window's
+/// logical pixels with y flipped to count from the bottom, as the engine's screen does.</para>
+/// <para>raylib polls events at the end of each drawn frame and keeps only the state of that moment. Where the X
+/// server offers raw input events, every press and release between two frames is read from them instead and queued
+/// (<see cref="PointerTransitions"/>), so a click shorter than a frame still gives the game a pressed frame and then a
+/// released frame. Elsewhere (no XInput 2.2, other systems) the state raylib saw is used, and such a click is lost.</para>
 /// </remarks>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    private readonly X11PointerEvents? _events;
+    private readonly PointerTransitions _transitions = new();
+
+    /// <summary>Opens the window's input; call after the window is open.</summary>
+    public WindowInput()
+    {
+        _events = X11PointerEvents.TryOpen(out var problem);
+        WhyStateOnly = problem;
+    }
+
+    /// <summary>Null when every transition is queued; otherwise why the pointer is read from raylib's state of each frame.</summary>
+    public string? WhyStateOnly { get; }
 
     public void Poll(ref InputSample sample)
     {
@@ -20,10 +35,20 @@ public sealed class WindowInput : IInputSource
         bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
         var p = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
         sample.PointerPosition = new System.Numerics.Vector2(p.X, height - p.Y);
-        sample.PointerDown = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_events is not null)
+        {
+            _events.Drain(_transitions, Raylib_cs.Raylib.IsCursorOnScreen());
+            sample.PointerDown = _transitions.Advance() || touch;
+        }
+        else
+        {
+            sample.PointerDown = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
         for (int i = 0; i < KeyMap.Length; i++)
             sample.KeysDown.Set(KeyMap[i].Key, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Native));
     }
+
+    public void Dispose() => _events?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -18,9 +18,17 @@ public sealed record WindowRun
     /// <summary>Record frame times; the limiter and vsync are off so that the times show the cost of a frame.</summary>
     public bool MeasureFrameTimes { get; init; }
 
+    /// <summary>Ends the run at the end of the current frame, as closing the window does (a stop signal).</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Reads the pointer and keys from this source instead of the window (an autoplay bot, for one).</summary>
     public Input.IInputSource? Input { get; init; }
 
     /// <summary>Asked after every frame; the run ends once it answers true.</summary>
     public Func<bool>? StopWhen { get; init; }
 }
+
+/// <summary>What a windowed run produced.</summary>
+/// <param name="Stats">The frame statistics when <see cref="WindowRun.MeasureFrameTimes"/> was set.</param>
+/// <param name="ScreenshotWritten">The frame of <see cref="WindowRun.ScreenshotPath"/> was written.</param>
+public readonly record struct WindowRunResult(Knifepoint.Engine.Raylib.Diagnostics.FrameStats? Stats, bool ScreenshotWritten);

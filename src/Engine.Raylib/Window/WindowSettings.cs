@@ -21,6 +21,10 @@ public sealed record WindowSettings
     /// <summary>Folder where the screenshot key writes its PNG files.</summary>
     public string? ScreenshotFolder { get; init; }
 
+    /// <summary>Called on the loop's thread when the display goes away; the process ends when it returns, so it
+    /// must save and flush what matters (and may end the process itself with its own exit code).</summary>
+    public Action? DisplayLost { get; init; }
+
     public void Validate()
     {
         if (Width is < 64 or > 16384 || Height is < 64 or > 16384)

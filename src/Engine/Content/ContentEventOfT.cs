@@ -4,7 +4,7 @@ namespace Knifepoint.Engine.Content;
 /// <remarks>
 /// Listeners belong to one instance: a copy of a template starts with none, so copies never call each other's
 /// subscribers. Listeners run in the order they were added, on the thread that raises the event (the loop's).
-/// Derive a named class when content or a specification names the event type.
+/// Derive a named class when content or game code names the event type.
 /// </remarks>
 [Serializable]
 public class ContentEvent<T>

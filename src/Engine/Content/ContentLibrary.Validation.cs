@@ -11,7 +11,9 @@ public sealed partial class ContentLibrary
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
-        foreach (var path in FilesUnder("", recursive: true))
+        var files = FilesUnder("", recursive: true);
+        errors.AddRange(_listingErrors.OrderBy(e => e.File, StringComparer.Ordinal));
+        foreach (var path in files)
         {
             var entry = Build(path);
             foreach (var error in entry.Errors)

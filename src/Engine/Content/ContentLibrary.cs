@@ -142,17 +142,57 @@ public sealed partial class ContentLibrary
         var paths = new SortedSet<string>(StringComparer.Ordinal);
         var full = folder.Length == 0 ? RootFolder : Path.Combine(RootFolder, folder);
         if (Directory.Exists(full))
-        {
-            var options = new EnumerationOptions { RecurseSubdirectories = recursive, AttributesToSkip = 0, MatchCasing = MatchCasing.CaseSensitive };
-            foreach (var file in Directory.EnumerateFiles(full, "*.json", options))
-                paths.Add(ContentPath.RelativeOf(RootFolder, file));
-        }
+            CollectFiles(full, recursive, paths, []);
         string prefix = folder.Length == 0 ? "" : folder + "/";
         foreach (var (path, entry) in _entries)
             if (entry.Value is not null && entry.Source is null && path.StartsWith(prefix, StringComparison.Ordinal)
                 && (recursive || path.IndexOf('/', prefix.Length) < 0))
                 paths.Add(path);
         return [.. paths];
+    }
+
+    /// <summary>Problems met while listing the folder (unreadable folders, links that loop), reported by <see cref="ValidateAll"/>.</summary>
+    private readonly HashSet<ContentError> _listingErrors = [];
+
+    private void CollectFiles(string folder, bool recursive, SortedSet<string> paths, List<string> realAncestors)
+    {
+        var options = new EnumerationOptions { AttributesToSkip = 0, MatchCasing = MatchCasing.CaseSensitive, IgnoreInaccessible = false };
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json", options))
+                paths.Add(ContentPath.RelativeOf(RootFolder, file));
+            if (!recursive)
+                return;
+            realAncestors.Add(RealFolder(folder));
+            try
+            {
+                foreach (var sub in Directory.EnumerateDirectories(folder, "*", options))
+                {
+                    if (new DirectoryInfo(sub).LinkTarget is not null && realAncestors.Contains(RealFolder(sub)))
+                        ListingError(sub, "this link leads back to a folder that holds it, so its files would be listed without end; remove the link");
+                    else
+                        CollectFiles(sub, recursive, paths, realAncestors);
+                }
+            }
+            finally
+            {
+                realAncestors.RemoveAt(realAncestors.Count - 1);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ListingError(folder, $"the folder cannot be listed: {(e is UnauthorizedAccessException ? "permission denied; let the game's user read it" : e.Message)}");
+        }
+    }
+
+    private void ListingError(string fullPath, string message) =>
+        _listingErrors.Add(new ContentError(ContentPath.Display(ContentPath.RelativeOf(RootFolder, fullPath)), 0, 0, "", message));
+
+    private static string RealFolder(string folder)
+    {
+        var info = new DirectoryInfo(folder);
+        var real = info.LinkTarget is null ? info.FullName : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(real));
     }
 
     internal ContentEntry Entry(string canonical)
@@ -180,7 +220,23 @@ public sealed partial class ContentLibrary
             entry.Errors.Add(new ContentError(entry.DisplayPath, 0, 0, "", Directory.Exists(full) ? "this is a folder, not a file" : "the file does not exist"));
             return entry;
         }
-        entry.Source = new SourceText(entry.DisplayPath, File.ReadAllBytes(full));
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = e is UnauthorizedAccessException ? "permission denied; let the game's user read it" : e.Message;
+            entry.Errors.Add(new ContentError(entry.DisplayPath, 0, 0, "", $"the file cannot be read: {why}"));
+            return entry;
+        }
+        entry.Source = new SourceText(entry.DisplayPath, bytes);
+        if (SourceText.FirstInvalidUtf8(entry.Source.Bytes.Span) is int bad)
+        {
+            entry.Errors.Add(entry.Source.Error(bad, "", $"the file is not UTF-8 text (byte 0x{entry.Source.Bytes.Span[bad]:X2} cannot be read as a character); save it as UTF-8"));
+            return entry;
+        }
         entry.Root = ContentJson.Parse(entry.Source, entry.Errors);
         return entry;
     }

@@ -42,7 +42,7 @@ internal static class ContentPath
         return string.Join('/', parts);
     }
 
-    /// <summary>The full path of a canonical relative path, or null when a link on the way leads outside <paramref name="root"/>.</summary>
+    /// <summary>The full path of a canonical relative path, or null when a link on the way leads outside <paramref name="root"/> or loops.</summary>
     public static string? Resolve(string root, string relative, out string? problem)
     {
         problem = null;
@@ -55,7 +55,16 @@ internal static class ContentPath
             FileSystemInfo entry = info.Exists ? info : new DirectoryInfo(current);
             if (!entry.Exists || entry.LinkTarget is null)
                 continue;
-            var target = entry.ResolveLinkTarget(returnFinalTarget: true);
+            FileSystemInfo? target;
+            try
+            {
+                target = entry.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                problem = $"'{relative}' goes through a link that loops back on itself (too many levels of symbolic links); remove the link or point it at a file";
+                return null;
+            }
             if (target is null)
                 continue;
             current = target.FullName;

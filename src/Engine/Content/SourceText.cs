@@ -45,6 +45,21 @@ internal sealed class SourceText
         return new ContentError(DisplayPath, line, column, fieldPath, message);
     }
 
+    /// <summary>The offset of the first byte that is not part of a well-formed UTF-8 character, or null when all are.</summary>
+    public static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return null;
+        int offset = 0;
+        while (offset < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[offset..], out _, out int used) != System.Buffers.OperationStatus.Done)
+                return offset;
+            offset += used;
+        }
+        return null;
+    }
+
     private int CountChars(int from, int to)
     {
         // UTF-8 continuation bytes (10xxxxxx) do not start a character.

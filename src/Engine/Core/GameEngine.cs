@@ -144,6 +144,10 @@ public sealed partial class GameEngine
         return copy.Map(template);
     }
 
+    /// <summary>Brings a copied (and perhaps edited) template tree to life under <paramref name="parent"/>, keeping its local placement.</summary>
+    internal SceneObject SpawnCopy(SceneObject copy, Transform? parent) =>
+        Spawn(copy, parent, default, default, keepLocal: true);
+
     private SceneObject Spawn(SceneObject root, Transform? parent, Vector3 position, Quaternion rotation, bool keepLocal)
     {
         MarkLive(root);

@@ -19,8 +19,12 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
-    /// <summary>Changes whenever this transform's own local placement or parent changes.</summary>
+    /// <summary>Changes whenever this transform's world placement may have changed: its own local placement or parent,
+    /// or an ancestor's.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Changes only when this transform's own local placement or parent changes, not when an ancestor moves.</summary>
+    internal int LocalVersion { get; private set; }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -238,13 +242,19 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        LocalVersion++;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
         Version++;
         // A dirty transform always has dirty descendants, so the walk can stop here.
         if (_worldDirty)
             return;
         _worldDirty = true;
         foreach (var child in _children)
-            child.MarkDirty();
+            child.MarkWorldDirty();
     }
 
     private void EnsureWorld()

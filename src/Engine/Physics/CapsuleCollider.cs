@@ -50,7 +50,7 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            if (!Enum.IsDefined(value))
+            if (!EnumValues.IsDefined(value))
                 throw new ArgumentOutOfRangeException(nameof(Direction), value, $"{this}: Direction must be X, Y or Z.");
             _direction = value;
             ShapeChanged();

@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
     {
         long sum = 0;
         for (var t = c.Transform; t is not null && t != body.Transform; t = t.Parent)
-            sum += t.Version;
+            sum += t.LocalVersion;
         return sum;
     }
 

@@ -182,9 +182,9 @@ public sealed class RigidBody : Behaviour
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force, ForceSpace space = ForceSpace.World)
     {
         PhysicsGuard.Finite(force, nameof(force), this);
-        if (!Enum.IsDefined(mode))
+        if (!EnumValues.IsDefined(mode))
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
-        if (!Enum.IsDefined(space))
+        if (!EnumValues.IsDefined(space))
             throw new ArgumentOutOfRangeException(nameof(space), space, "Unknown force space.");
         if (Body is not null)
             Engine.Physics.AddForce(Body, force, mode, space);

@@ -15,9 +15,9 @@ public sealed class QualitySettings
 
     /// <summary>Edge length of the shadow map in texels: a power of two from 256 to 8192.</summary>
     [Range(256, 8192)]
-    public int ShadowMapSize = 2048;
+    public int ShadowMapSize = 1024;
 
-    /// <summary>4x multisampling of the window, fixed when it opens; the first switch to turn off for heavy scenes.</summary>
+    /// <summary>4x multisampling of the window, fixed when it opens; left off on a software GL driver, where it costs a third of a frame.</summary>
     public bool Msaa = true;
 
     public static bool IsValidShadowMapSize(int size) =>

@@ -26,6 +26,8 @@ public sealed class ConsoleLogSink : ILogSink
         entry.WriteLineTo(writer);
     }
 
+    public override string ToString() => "the console";
+
     public void Flush()
     {
         _standardOutput.Flush();

@@ -4,7 +4,9 @@ namespace Knifepoint.Engine.Services;
 /// <remarks>
 /// Callable from any thread; entries reach the sinks one at a time, in time order. A sink that
 /// throws does not stop the other sinks or the caller: its first failure is reported on stderr
-/// and it keeps receiving entries (a full disk may recover).
+/// and it keeps receiving entries (a full disk may recover). With <see cref="RepeatInterval"/> set, a
+/// warning or error that comes again with the same text is written once and then counted, with a
+/// summary line per interval and one from <see cref="SummarizeRepeats"/> when the run ends.
 /// </remarks>
 public sealed class Log
 {
@@ -12,6 +14,9 @@ public sealed class Log
     private readonly Func<DateTime> _now;
     private readonly HashSet<ILogSink> _failedSinks = new(ReferenceEqualityComparer.Instance);
     private ILogSink[] _sinks = [];
+    private LogRepeats? _repeats;
+    private int _errorCount;
+    private int _warningCount;
 
     /// <param name="now">Time stamp source; tests pass a fixed one. Defaults to local time.</param>
     public Log(Func<DateTime>? now = null)
@@ -20,6 +25,19 @@ public sealed class Log
     }
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>How often a repeating warning or error is summarised; null (the default) writes every one.</summary>
+    public TimeSpan? RepeatInterval
+    {
+        get { lock (_gate) return _repeats?.Interval; }
+        set { lock (_gate) _repeats = value is { } interval ? new LogRepeats(interval) : null; }
+    }
+
+    /// <summary>Errors logged so far, repeats that were only counted included.</summary>
+    public int ErrorCount { get { lock (_gate) return _errorCount; } }
+
+    /// <summary>Warnings logged so far, repeats that were only counted included.</summary>
+    public int WarningCount { get { lock (_gate) return _warningCount; } }
 
     /// <summary>Where sink failures are reported; stderr outside tests.</summary>
     internal TextWriter FailureOutput { get; set; } = Console.Error;
@@ -60,17 +78,43 @@ public sealed class Log
 
         lock (_gate)
         {
+            if (level == LogLevel.Error)
+                _errorCount++;
+            else if (level == LogLevel.Warning)
+                _warningCount++;
             var entry = new LogEntry(_now(), level, message);
-            foreach (var sink in _sinks)
+            if (level >= LogLevel.Warning && _repeats is not null && !_repeats.ShouldWrite(in entry, _writeToSinks ??= WriteToSinks))
             {
-                try
-                {
-                    sink.Write(in entry);
-                }
-                catch (Exception ex)
-                {
-                    ReportFailure(sink, "write an entry", ex);
-                }
+                return;
+            }
+
+            WriteToSinks(entry);
+        }
+    }
+
+    /// <summary>Writes the summary of every repeat counted since its last summary; call when the run ends.</summary>
+    public void SummarizeRepeats()
+    {
+        lock (_gate)
+        {
+            _repeats?.SummarizeAll(_now(), _writeToSinks ??= WriteToSinks);
+        }
+    }
+
+    private Action<LogEntry>? _writeToSinks;
+
+    // Called under _gate.
+    private void WriteToSinks(LogEntry entry)
+    {
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.Write(in entry);
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(sink, "write a line", ex);
             }
         }
     }
@@ -106,7 +150,7 @@ public sealed class Log
                 }
                 catch (Exception ex)
                 {
-                    ReportFailure(sink, "flush", ex);
+                    ReportFailure(sink, "write buffered lines", ex);
                 }
             }
         }
@@ -118,7 +162,7 @@ public sealed class Log
         if (_failedSinks.Add(sink))
         {
             FailureOutput.WriteLine(
-                $"Log sink {sink.GetType().Name} failed to {action}; it stays attached and its further failures are not reported. {exception}");
+                $"knifepoint: could not {action} to {sink}: {exception.Message} (further failures of it are not reported)");
         }
     }
 }

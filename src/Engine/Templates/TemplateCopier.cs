@@ -11,6 +11,9 @@ namespace Knifepoint.Engine;
 /// <para>How each type is copied is worked out once per type and compiled (<see cref="CopyPlan{T}"/>,
 /// <see cref="ClassCopyPlan"/>); a copy then costs the new objects and next to nothing else. Copies run on the
 /// engine's thread; the scratch map is kept per thread and reused.</para>
+/// <para>A filtered copy (<see cref="CopyFiltered"/>) leaves out what an <see cref="ICopyFilter"/> rejects, and
+/// references to what was left out become null. It runs on a copier its caller owns, whose map stays readable
+/// (<see cref="MapObject"/>, <see cref="MapComponent{T}"/>) until that copier's next copy.</para>
 /// </remarks>
 internal sealed class TemplateCopier
 {
@@ -22,30 +25,73 @@ internal sealed class TemplateCopier
     /// <summary>Originals to their copies: the tree's objects, transforms and components, then copied records and collections.</summary>
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _pairs = [];
+    /// <summary>Objects and components a filter left out; empty in a plain copy.</summary>
+    private readonly HashSet<EngineObject> _dropped = new(ReferenceEqualityComparer.Instance);
+    private ICopyFilter? _filter;
 
     /// <summary>Copies <paramref name="source"/> and its descendants as a template tree (no hooks yet).</summary>
     public static TemplateCopy Copy(GameEngine engine, SceneObject source)
     {
-        if (!source.IsAlive())
-            throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(source));
+        CheckSource(source);
         // A component constructor that itself instantiates gets a copier of its own.
         var copier = _spare ?? new TemplateCopier();
         _spare = null;
         try
         {
-            var root = copier.CopyObject(engine, source, null);
-            foreach (var (from, to) in copier._pairs)
-                ClassCopyPlan.ForComponent(from.GetType()).CopyFields(from, to, copier);
-            return new TemplateCopy(source, root);
+            return new TemplateCopy(source, copier.CopyTree(engine, source));
         }
         finally
         {
             bool keep = copier._map.Count <= KeptMapSize;
-            copier._map.Clear();
-            copier._pairs.Clear();
+            copier.Clear();
             if (keep)
                 _spare = copier;
         }
+    }
+
+    /// <summary>Copies <paramref name="source"/> as a template tree without what <paramref name="filter"/> rejects.</summary>
+    /// <remarks>Forgets the previous copy of this copier; its map then describes this copy.</remarks>
+    public SceneObject CopyFiltered(GameEngine engine, SceneObject source, ICopyFilter filter)
+    {
+        CheckSource(source);
+        Clear();
+        _filter = filter;
+        try
+        {
+            return CopyTree(engine, source);
+        }
+        finally
+        {
+            _filter = null;
+            _dropped.Clear();
+        }
+    }
+
+    /// <summary>The copy of <paramref name="original"/> made by the last filtered copy, or null when it was left out.</summary>
+    public SceneObject? MapObject(SceneObject original) => _map.TryGetValue(original, out var copy) ? (SceneObject)copy : null;
+
+    /// <summary>The copy of <paramref name="original"/> made by the last filtered copy, or null when it was left out.</summary>
+    public T? MapComponent<T>(T original) where T : Component => _map.TryGetValue(original, out var copy) ? (T)copy : null;
+
+    private static void CheckSource(SceneObject source)
+    {
+        if (!source.IsAlive())
+            throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(source));
+    }
+
+    private void Clear()
+    {
+        _map.Clear();
+        _pairs.Clear();
+        _dropped.Clear();
+    }
+
+    private SceneObject CopyTree(GameEngine engine, SceneObject source)
+    {
+        var root = CopyObject(engine, source, null);
+        foreach (var (from, to) in _pairs)
+            ClassCopyPlan.ForComponent(from.GetType()).CopyFields(from, to, this);
+        return root;
     }
 
     private SceneObject CopyObject(GameEngine engine, SceneObject source, Transform? parent)
@@ -65,20 +111,46 @@ internal sealed class TemplateCopier
         {
             if (component is Transform || component.IsDestroyed)
                 continue;
+            if (_filter is not null && !_filter.KeepComponent(component))
+            {
+                _dropped.Add(component);
+                continue;
+            }
             var clone = ClassCopyPlan.ForComponent(component.GetType()).Create();
             copy.AddComponentSilently(clone);
             _map[component] = clone;
             _pairs.Add((component, clone));
         }
         foreach (var child in source.Transform.ChildList)
-            if (!child.SceneObject.IsDestroyed)
+        {
+            if (child.SceneObject.IsDestroyed)
+                continue;
+            if (_filter is null || _filter.KeepObject(child.SceneObject))
                 CopyObject(engine, child.SceneObject, copy.Transform);
+            else
+                Drop(child.SceneObject);
+        }
         return copy;
     }
 
-    /// <summary>The copy of an object or component of the tree; anything outside the tree is itself.</summary>
-    internal T? Redirect<T>(T? original) where T : EngineObject =>
-        original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original;
+    private void Drop(SceneObject obj)
+    {
+        _dropped.Add(obj);
+        foreach (var component in obj.ComponentList)
+            _dropped.Add(component);
+        foreach (var child in obj.Transform.ChildList)
+            Drop(child.SceneObject);
+    }
+
+    /// <summary>The copy of an object or component of the tree, null for one a filter left out; anything outside the tree is itself.</summary>
+    internal T? Redirect<T>(T? original) where T : EngineObject
+    {
+        if (original is null)
+            return null;
+        if (_map.TryGetValue(original, out var copy))
+            return (T)copy;
+        return _dropped.Count != 0 && _dropped.Contains(original) ? null : original;
+    }
 
     /// <summary>A copy of a record or collection (once per original, so shared ones stay shared), or the value itself when it is shared by nature.</summary>
     internal object? CopyReference(object? value)

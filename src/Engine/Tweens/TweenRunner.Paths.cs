@@ -30,9 +30,9 @@ public sealed partial class TweenRunner
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
                 throw new ArgumentOutOfRangeException(nameof(waypoints), p, $"Waypoint {i} of the path is not a finite point.");
         }
-        if (!Enum.IsDefined(shape))
+        if (!EnumValues.IsDefined(shape))
             throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a path shape.");
-        if (!Enum.IsDefined(facing))
+        if (!EnumValues.IsDefined(facing))
             throw new ArgumentOutOfRangeException(nameof(facing), facing, "Not a path facing.");
         var core = ForTransform(kind, transform, duration);
         core.Ease = Ease.Linear;

@@ -2,12 +2,13 @@ using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Services;
+using Knifepoint.Engine.Slicing;
 
 namespace Knifepoint.Game;
 
 /// <summary>On a ragdoll: when the slicer has cut it, pushes the original and the two pieces.</summary>
 [ContentType]
-public sealed class SlicerEventController : Behaviour
+public sealed class SlicerEventController : Behaviour, ISliceReceiver
 {
     private static readonly Vector3 Push = new(0f, 0f, -1f);
 
@@ -23,6 +24,9 @@ public sealed class SlicerEventController : Behaviour
         PushIfRagdoll(resutlNeg, "objB", log);
         PushIfRagdoll(original, "objC", log);
     }
+
+    void ISliceReceiver.OnSliced(SceneObject original, SceneObject negative, SceneObject positive) =>
+        ObjectSliced(original, negative, positive);
 
     private static void PushIfRagdoll(SceneObject? obj, string label, Log log)
     {

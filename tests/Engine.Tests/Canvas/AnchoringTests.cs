@@ -10,12 +10,12 @@ using Knifepoint.Engine.Canvas;
 public class AnchoringTests
 {
     /// <summary>One rectangle as authored: anchors, pivot, anchored position, size delta and a uniform scale.</summary>
-    public sealed record Spec(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 SizeDelta, float Scale = 1f)
+    public sealed record RectLayout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 SizeDelta, float Scale = 1f)
     {
-        public static Spec At(float ax, float ay, float px, float py, float x, float y, float w, float h, float scale = 1f) =>
+        public static RectLayout At(float ax, float ay, float px, float py, float x, float y, float w, float h, float scale = 1f) =>
             new(new(ax, ay), new(ax, ay), new(px, py), new(x, y), new(w, h), scale);
 
-        public static Spec Stretch(float minX, float minY, float maxX, float maxY, float px, float py, float x, float y, float dw, float dh) =>
+        public static RectLayout Stretch(float minX, float minY, float maxX, float maxY, float px, float py, float x, float y, float dw, float dh) =>
             new(new(minX, minY), new(maxX, maxY), new(px, py), new(x, y), new(dw, dh));
 
         public UIRect AddTo(GameEngine engine, Transform parent)
@@ -28,35 +28,35 @@ public class AnchoringTests
     }
 
     // Canvas 1080x1920 units at 540x960, 720x1280 and 1080x1920 (reference 1080x1920, match 0.5); 1920x1080 at 1280x720.
-    public static TheoryData<string, int, int, Spec?, Spec, ScreenRect> Cases => new()
+    public static TheoryData<string, int, int, RectLayout?, RectLayout, ScreenRect> Cases => new()
     {
-        { "centre by default", 540, 960, null, Spec.At(0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 100), new(490, 910, 100, 100) },
-        { "centre, offset", 1080, 1920, null, Spec.At(0.5f, 0.5f, 0.5f, 0.5f, 0, 820, 900, 150), new(90, 1705, 900, 150) },
-        { "top-left corner", 540, 960, null, Spec.At(0, 1, 0, 1, 40, -40, 300, 120), new(40, 1760, 300, 120) },
-        { "top-left corner, landscape", 1280, 720, null, Spec.At(0, 1, 0, 1, 40, -40, 300, 120), new(40, 920, 300, 120) },
-        { "bottom-right corner", 720, 1280, null, Spec.At(1, 0, 1, 0, -40, 40, 200, 200), new(840, 40, 200, 200) },
-        { "bottom-right corner, landscape", 1280, 720, null, Spec.At(1, 0, 1, 0, -40, 40, 200, 200), new(1680, 40, 200, 200) },
-        { "top edge, centre pivot", 1280, 720, null, Spec.At(0.5f, 1, 0.5f, 0.5f, 0, -100, 400, 80), new(760, 940, 400, 80) },
-        { "corner anchor, centre pivot", 540, 960, null, Spec.At(0, 0, 0.5f, 0.5f, 150, 150, 200, 100), new(50, 100, 200, 100) },
-        { "pivot scales about the corner", 540, 960, null, Spec.At(1, 1, 1, 1, -20, -20, 100, 50, scale: 2), new(860, 1800, 200, 100) },
-        { "stretch across the top", 540, 960, null, Spec.Stretch(0, 1, 1, 1, 0.5f, 1, 0, -30, -80, 150), new(40, 1740, 1000, 150) },
-        { "stretch across the top, landscape", 1280, 720, null, Spec.Stretch(0, 1, 1, 1, 0.5f, 1, 0, -30, -80, 150), new(40, 900, 1840, 150) },
-        { "stretch over everything", 1080, 1920, null, Spec.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, 0, 0), new(0, 0, 1080, 1920) },
-        { "stretch, corner pivot", 540, 960, null, Spec.Stretch(0, 0, 1, 0, 0, 0, 10, 20, -40, 50), new(10, 20, 1040, 50) },
-        { "stretch, far pivot", 540, 960, null, Spec.Stretch(0, 0, 1, 0, 1, 0, 10, 20, -40, 50), new(50, 20, 1040, 50) },
-        { "middle half", 540, 960, null, Spec.Stretch(0.25f, 0.5f, 0.75f, 0.5f, 0.5f, 0.5f, 0, 0, 0, 60), new(270, 930, 540, 60) },
-        { "stretch in both, margins", 1280, 720, null, Spec.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -100, -200), new(50, 100, 1820, 880) },
+        { "centre by default", 540, 960, null, RectLayout.At(0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 100), new(490, 910, 100, 100) },
+        { "centre, offset", 1080, 1920, null, RectLayout.At(0.5f, 0.5f, 0.5f, 0.5f, 0, 820, 900, 150), new(90, 1705, 900, 150) },
+        { "top-left corner", 540, 960, null, RectLayout.At(0, 1, 0, 1, 40, -40, 300, 120), new(40, 1760, 300, 120) },
+        { "top-left corner, landscape", 1280, 720, null, RectLayout.At(0, 1, 0, 1, 40, -40, 300, 120), new(40, 920, 300, 120) },
+        { "bottom-right corner", 720, 1280, null, RectLayout.At(1, 0, 1, 0, -40, 40, 200, 200), new(840, 40, 200, 200) },
+        { "bottom-right corner, landscape", 1280, 720, null, RectLayout.At(1, 0, 1, 0, -40, 40, 200, 200), new(1680, 40, 200, 200) },
+        { "top edge, centre pivot", 1280, 720, null, RectLayout.At(0.5f, 1, 0.5f, 0.5f, 0, -100, 400, 80), new(760, 940, 400, 80) },
+        { "corner anchor, centre pivot", 540, 960, null, RectLayout.At(0, 0, 0.5f, 0.5f, 150, 150, 200, 100), new(50, 100, 200, 100) },
+        { "pivot scales about the corner", 540, 960, null, RectLayout.At(1, 1, 1, 1, -20, -20, 100, 50, scale: 2), new(860, 1800, 200, 100) },
+        { "stretch across the top", 540, 960, null, RectLayout.Stretch(0, 1, 1, 1, 0.5f, 1, 0, -30, -80, 150), new(40, 1740, 1000, 150) },
+        { "stretch across the top, landscape", 1280, 720, null, RectLayout.Stretch(0, 1, 1, 1, 0.5f, 1, 0, -30, -80, 150), new(40, 900, 1840, 150) },
+        { "stretch over everything", 1080, 1920, null, RectLayout.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, 0, 0), new(0, 0, 1080, 1920) },
+        { "stretch, corner pivot", 540, 960, null, RectLayout.Stretch(0, 0, 1, 0, 0, 0, 10, 20, -40, 50), new(10, 20, 1040, 50) },
+        { "stretch, far pivot", 540, 960, null, RectLayout.Stretch(0, 0, 1, 0, 1, 0, 10, 20, -40, 50), new(50, 20, 1040, 50) },
+        { "middle half", 540, 960, null, RectLayout.Stretch(0.25f, 0.5f, 0.75f, 0.5f, 0.5f, 0.5f, 0, 0, 0, 60), new(270, 930, 540, 60) },
+        { "stretch in both, margins", 1280, 720, null, RectLayout.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -100, -200), new(50, 100, 1820, 880) },
         // Parent in the top-right corner at (660, 1600) 400x300.
-        { "nested, parent's bottom-left", 540, 960, Spec.At(1, 1, 1, 1, -20, -20, 400, 300), Spec.At(0, 0, 0, 0, 10, 10, 50, 50), new(670, 1610, 50, 50) },
-        { "nested, parent's top-right", 540, 960, Spec.At(1, 1, 1, 1, -20, -20, 400, 300), Spec.At(1, 1, 1, 1, -10, -10, 50, 50), new(1000, 1840, 50, 50) },
-        { "nested, stretched inside", 540, 960, Spec.At(1, 1, 1, 1, -20, -20, 400, 300), Spec.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -20, -20), new(670, 1610, 380, 280) },
-        { "nested, parent scaled about its corner", 540, 960, Spec.At(1, 1, 1, 1, -20, -20, 400, 300, scale: 0.5f), Spec.At(0, 0, 0, 0, 10, 10, 50, 50), new(865, 1755, 25, 25) },
-        { "nested in a stretched parent, landscape", 1280, 720, Spec.Stretch(0, 0, 1, 0, 0.5f, 0, 0, 20, -40, 200), Spec.At(1, 0.5f, 1, 0.5f, -10, 0, 100, 100), new(1790, 70, 100, 100) },
+        { "nested, parent's bottom-left", 540, 960, RectLayout.At(1, 1, 1, 1, -20, -20, 400, 300), RectLayout.At(0, 0, 0, 0, 10, 10, 50, 50), new(670, 1610, 50, 50) },
+        { "nested, parent's top-right", 540, 960, RectLayout.At(1, 1, 1, 1, -20, -20, 400, 300), RectLayout.At(1, 1, 1, 1, -10, -10, 50, 50), new(1000, 1840, 50, 50) },
+        { "nested, stretched inside", 540, 960, RectLayout.At(1, 1, 1, 1, -20, -20, 400, 300), RectLayout.Stretch(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -20, -20), new(670, 1610, 380, 280) },
+        { "nested, parent scaled about its corner", 540, 960, RectLayout.At(1, 1, 1, 1, -20, -20, 400, 300, scale: 0.5f), RectLayout.At(0, 0, 0, 0, 10, 10, 50, 50), new(865, 1755, 25, 25) },
+        { "nested in a stretched parent, landscape", 1280, 720, RectLayout.Stretch(0, 0, 1, 0, 0.5f, 0, 0, 20, -40, 200), RectLayout.At(1, 0.5f, 1, 0.5f, -10, 0, 100, 100), new(1790, 70, 100, 100) },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AnchoredRectangle_LandsWhereItsAnchorsPivotAndParentPutIt(string name, int width, int height, Spec? parent, Spec child, ScreenRect expected)
+    public void AnchoredRectangle_LandsWhereItsAnchorsPivotAndParentPutIt(string name, int width, int height, RectLayout? parent, RectLayout child, ScreenRect expected)
     {
         var ui = new UiFixture();
         ui.Engine.Screen.SetSize(width, height);

@@ -101,6 +101,47 @@ public class TemplateReferenceTests
         Assert.Same(hips, rig.First.Bone);
     }
 
+    [Fact]
+    public void FilteredCopy_LeavesOutRejectedParts_AndReferencesToThemBecomeNull()
+    {
+        var engine = new TestWorld().Engine;
+        var outside = engine.CreateObject("outside").Transform;
+        var template = engine.CreateTemplateObject("Figure");
+        var hips = engine.CreateTemplateObject("Hips", template.Transform).Transform;
+        var head = engine.CreateTemplateObject("Head", hips).Transform;
+        var arm = engine.CreateTemplateObject("Arm", hips).Transform;
+        var rig = template.AddComponent<Rig>();
+        var dropped = hips.SceneObject.AddComponent<Rig>();
+        rig.Main = new Slot { Bone = hips, Inner = new Nested { Bone = head } };
+        rig.SlotList = [new Slot { Bone = arm }, new Slot { Bone = outside }];
+        rig.Boxed = dropped;
+        var copier = new TemplateCopier();
+
+        var copy = copier.CopyFiltered(engine, template, new LeaveOut(head.SceneObject, dropped));
+
+        var copiedRig = copy.GetComponent<Rig>()!;
+        var copiedHips = copy.Transform.Find("Hips")!;
+        Assert.Equal(["Arm"], copiedHips.Children.Select(c => c.Name));
+        Assert.Null(copiedHips.SceneObject.GetComponent<Rig>());
+        Assert.Same(copiedHips, copiedRig.Main.Bone);
+        Assert.Null(copiedRig.Main.Inner.Bone);
+        Assert.Null(copiedRig.Boxed);
+        Assert.Equal([copiedHips.Find("Arm"), outside], copiedRig.SlotList.Select(s => s.Bone));
+        Assert.Same(copiedHips.SceneObject, copier.MapObject(hips.SceneObject));
+        Assert.Null(copier.MapObject(head.SceneObject));
+        Assert.Null(copier.MapComponent(dropped));
+
+        // A plain copy afterwards leaves nothing out.
+        Assert.NotNull(TemplateCopier.Copy(engine, template).Root.Transform.Find("Hips/Head"));
+    }
+
+    private sealed class LeaveOut(SceneObject obj, Component component) : ICopyFilter
+    {
+        public bool KeepObject(SceneObject source) => source != obj;
+
+        public bool KeepComponent(Component source) => source != component;
+    }
+
     public static TheoryData<Type> ComponentTypes()
     {
         var data = new TheoryData<Type>();

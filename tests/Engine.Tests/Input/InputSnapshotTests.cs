@@ -33,6 +33,74 @@ public class InputSnapshotTests
         Assert.Equal(0, script.Pending);
     }
 
+    /// <summary>A source that, like the window, sees events between frames and queues them.</summary>
+    private sealed class EventSource : IInputSource
+    {
+        public readonly PointerTransitions Transitions = new();
+        public Vector2 Position = new(5, 5);
+
+        public void Poll(ref InputSample sample)
+        {
+            sample.PointerPosition = Position;
+            sample.PointerDown = Transitions.Advance();
+        }
+    }
+
+    [Theory]
+    [InlineData("pr", "PH- 5,5|--R 5,5|--- 5,5|--- 5,5|--- 5,5")]
+    [InlineData("prpr", "PH- 5,5|--R 5,5|PH- 5,5|--R 5,5|--- 5,5")]
+    [InlineData("pp", "PH- 5,5|-H- 5,5|-H- 5,5|-H- 5,5|-H- 5,5")]
+    [InlineData("rprr", "PH- 5,5|--R 5,5|--- 5,5|--- 5,5|--- 5,5")]
+    public void ChangesBetweenTwoFrames_ReachTheGameOneFrameEach_InOrder(string events, string expected)
+    {
+        var world = new TestWorld();
+        var source = new EventSource();
+        world.Engine.Input.Source = source;
+        var log = world.Engine.CreateObject("log").AddComponent<PointerLog>();
+
+        foreach (char e in events)
+            if (e == 'p') source.Transitions.Press();
+            else source.Transitions.Release();
+        world.Engine.Run(5, 0.02f);
+
+        Assert.Equal(expected, string.Join("|", log.Frames));
+    }
+
+    [Fact]
+    public void ButtonClickedWithinOneFrame_RaisesPressReleaseAndClick()
+    {
+        var ui = new Canvas.UiFixture();
+        var source = new EventSource { Position = Canvas.UiFixture.Screen(100, -600) };
+        ui.Engine.Input.Source = source;
+        var button = ui.Image("play", new Vector2(0, -600), new Vector2(300, 120)).SceneObject.AddComponent<Engine.Canvas.Button>();
+        var journal = new List<string>();
+        button.Pressed += _ => journal.Add("press");
+        button.Released += _ => journal.Add("release");
+        button.OnClick.AddListener(() => journal.Add("click"));
+
+        source.Transitions.Press();
+        source.Transitions.Release();
+        ui.Engine.Run(2, 0.02f);
+
+        Assert.Equal("press,release,click", string.Join(",", journal));
+    }
+
+    [Fact]
+    public void PointerTransitions_DropChangesBeyondCapacity_AndStayAlternating()
+    {
+        var queue = new PointerTransitions();
+        for (int i = 0; i < PointerTransitions.Capacity + 5; i++)
+        {
+            queue.Press();
+            queue.Release();
+        }
+
+        Assert.Equal(PointerTransitions.Capacity, queue.Pending);
+        var states = Enumerable.Range(0, PointerTransitions.Capacity + 2).Select(_ => queue.Advance()).ToList();
+        Assert.All(states.Take(PointerTransitions.Capacity).Select((down, i) => (down, i)), s => Assert.Equal(s.i % 2 == 0, s.down));
+        Assert.False(states[^1]);
+    }
+
     [Fact]
     public void PointerDelta_IsTheMoveSinceTheLastFrame()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Tests.Core;
+using Knifepoint.TestKit;
 
 namespace Knifepoint.Engine.Tests.Physics;
 
@@ -213,5 +214,24 @@ public sealed class BodyTests
         world.Advance(0.02);
         Assert.Null(wheelBox.AttachedRigidBody);
         Assert.Equal(3, world.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void AFallingBody_WithAColliderOnAChildObject_KeepsItsShapes()
+    {
+        // Regression: moving the body counted as moving the child collider, so its shapes were rebuilt every step.
+        var world = new TestWorld();
+        var root = world.Engine.CreateObject("piece");
+        root.Transform.Position = new Vector3(0f, 50f, 0f);
+        root.AddComponent<RigidBody>();
+        var holder = world.Engine.CreateObject("fitted", root.Transform);
+        holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f);
+        holder.AddComponent<BoxCollider>();
+        world.Advance(0.2);
+
+        long allocated = AllocationProbe.BytesAllocated(() => world.Advance(0.2));
+
+        Assert.Equal(0, allocated);
+        Assert.True(root.Transform.Position.Y < 49.5f, "the body falls");
     }
 }

@@ -168,6 +168,88 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void FileSink_WritesLinesThroughWithoutAFlush()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File(FileLogSink.DefaultFileName);
+        using var sink = new FileLogSink(path, TimeSpan.FromMilliseconds(20));
+        var log = new Log(() => Stamp);
+        log.AddSink(sink);
+
+        log.Info("on its way");
+
+        // A killed process never flushes; the line must reach the file by itself.
+        string text = "";
+        for (int i = 0; i < 500 && text.Length == 0; i++)
+        {
+            Thread.Sleep(10);
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            text = reader.ReadToEnd();
+        }
+        Assert.Equal(Lines("2026-12-22 19:40:01.123 [Info] on its way"), text);
+    }
+
+    [Fact]
+    public void Repeats_AreWrittenOnceThenSummarisedPerIntervalAndAtTheEnd_AndAllCounted()
+    {
+        var now = Stamp;
+        var log = new Log(() => now) { RepeatInterval = TimeSpan.FromSeconds(10) };
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+
+        // One error every 0.02 s for 25 s, a warning once, and an info line that repeats as it likes.
+        for (int frame = 0; frame < 1250; frame++)
+        {
+            log.Error("Unhandled error in Update\n   at Stack.Frame()");
+            log.Info("CURRENT STATE Idle");
+            now += TimeSpan.FromMilliseconds(20);
+        }
+        log.Warning("once");
+        log.SummarizeRepeats();
+
+        var written = capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(
+        [
+            "Unhandled error in Update\n   at Stack.Frame()",
+            "Unhandled error in Update (repeated 500 more times in the last 10 s)",
+            "Unhandled error in Update (repeated 500 more times in the last 10 s)",
+            "once",
+            "Unhandled error in Update (repeated 249 more times in the last 5 s)",
+        ], written);
+        Assert.Equal(1250, capture.Entries.Count(e => e.Level == LogLevel.Info));
+        Assert.Equal(1250, log.ErrorCount);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
+    public void Repeat_AfterAQuietInterval_IsWrittenInFullAgain()
+    {
+        var now = Stamp;
+        var log = new Log(() => now) { RepeatInterval = TimeSpan.FromSeconds(10) };
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+
+        log.Error("rare");
+        now += TimeSpan.FromSeconds(30);
+        log.Error("rare");
+        log.SummarizeRepeats();
+
+        Assert.Equal(["rare", "rare"], capture.Messages);
+    }
+
+    [Fact]
+    public void Repeats_WithoutAnInterval_AreAllWritten()
+    {
+        var (log, capture) = NewLog();
+
+        log.Error("same");
+        log.Error("same");
+
+        Assert.Equal(["same", "same"], capture.Messages);
+        Assert.Equal(2, log.ErrorCount);
+    }
+
+    [Fact]
     public void Vibration_CountsAndLogsEachRequest()
     {
         var (log, capture) = NewLog();

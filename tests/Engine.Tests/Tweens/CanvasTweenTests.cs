@@ -152,6 +152,8 @@ public class CanvasTweenTests
 
         long allocated = AllocationProbe.BytesAllocated(() =>
         {
+            // Caches that a collection drops (the runtime's enum tables) must not be rebuilt on this path.
+            GC.Collect();
             tweens.KillAll(rig.Image.SceneObject);
             tweens.KillAll(walker);
             rig.Ui.Engine.Step(0.02f);

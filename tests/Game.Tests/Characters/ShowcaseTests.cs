@@ -33,6 +33,7 @@ public class ShowcaseTests
         Assert.False(boss.IsDead);
         Assert.True(System.Numerics.Vector3.Distance(bossStart, boss.Position) > 1f, "the boss teleported");
         Assert.Equal(3, engine.FindAll<RagdollController>(includeInactive: true).Select(r => r.SceneObject.Name).Count(n => !n.Contains('(')));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Debug && e.Message == "ObjectSliced");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

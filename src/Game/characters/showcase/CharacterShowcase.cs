@@ -76,23 +76,26 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
     void IUpdate.Update()
     {
         float clock = (float)(Engine.Time.ScaledTime - _start);
+        // The moment is recorded before anything acts on it: if an action throws, the next frame must not cross the
+        // same moment again and repeat it.
+        float last = _clock;
+        _clock = clock;
         int beat = BeatAt(clock);
         if (beat != _beat && beat < Beats.Count)
         {
             _beat = beat;
             BeginBeat(Beats[beat]);
         }
-        if (beat >= 0 && beat < Beats.Count)
+        if (beat >= 0 && beat < Beats.Count && Beats[beat].Target.IsAlive())
         {
-            float local = clock - _beatStart[beat], previous = _clock - _beatStart[beat];
+            float local = clock - _beatStart[beat], previous = last - _beatStart[beat];
             if (Beats[beat].Kind == ShowcaseBeatKind.Boss)
                 StepBoss(Beats[beat], previous, local);
             else
                 StepStrike(Beats[beat], previous, local);
         }
-        if (_clock < _beatStart[Beats.Count] && clock >= _beatStart[Beats.Count] && RestartScene.Length > 0)
+        if (last < _beatStart[Beats.Count] && clock >= _beatStart[Beats.Count] && RestartScene.Length > 0)
             Engine.Scenes.Load(RestartScene);
-        _clock = clock;
     }
 
     private int BeatAt(float clock)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Knifepoint.Engine.Raylib.Rendering;
+using Knifepoint.Engine.Rendering;
 
-namespace Knifepoint.Engine.Raylib.Tests;
+namespace Knifepoint.Engine.Tests.Rendering;
 
 /// <summary>The generated meshes are closed, face outwards for the left-handed pipeline and fill their unit box.</summary>
 public sealed class PrimitiveMeshTests
@@ -16,7 +16,7 @@ public sealed class PrimitiveMeshTests
         { "capsule", 6f },
     };
 
-    private static MeshData Build(string shape, float aspect) => shape switch
+    private static Mesh Build(string shape, float aspect) => shape switch
     {
         "box" => PrimitiveMeshes.Box(),
         "sphere" => PrimitiveMeshes.Sphere(18, 6),
@@ -77,8 +77,8 @@ public sealed class PrimitiveMeshTests
     public void Extents_MatchTheUnitShape(string shape, float aspect)
     {
         var mesh = Build(shape, aspect);
-        var min = mesh.Positions.Aggregate(Vector3.Min);
-        var max = mesh.Positions.Aggregate(Vector3.Max);
+        var min = mesh.Positions.ToArray().Aggregate(Vector3.Min);
+        var max = mesh.Positions.ToArray().Aggregate(Vector3.Max);
         float height = shape == "capsule" ? aspect : 1f;
         // Round shapes are polygons inscribed in the circle, so they fall short by at most 1 - cos(180/18 degrees).
         Assert.InRange(max.X - min.X, 0.98f, 1.0001f);
@@ -87,6 +87,6 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(0f, (min.Y + max.Y) * 0.5f, 4);
     }
 
-    private static (Vector3, Vector3, Vector3) Corners(MeshData mesh, int triangle) =>
+    private static (Vector3, Vector3, Vector3) Corners(Mesh mesh, int triangle) =>
         (mesh.Positions[mesh.Indices[triangle * 3]], mesh.Positions[mesh.Indices[triangle * 3 + 1]], mesh.Positions[mesh.Indices[triangle * 3 + 2]]);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Raylib.Rendering;
+namespace Knifepoint.Engine.Rendering;
 
 /// <summary>Indexed low-poly unit meshes: every shape fits a box of one unit, centred on the origin.</summary>
 /// <remarks>
@@ -8,9 +8,9 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 /// only for the aspect (height over diameter) it was built for, so callers keep one mesh per aspect.
 /// Vertices are not duplicated along seams because the lit shader needs no texture coordinates.
 /// </remarks>
-internal static class PrimitiveMeshes
+public static class PrimitiveMeshes
 {
-    public static MeshData Box()
+    public static Mesh Box()
     {
         var b = new MeshBuilder();
         AddFace(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
@@ -23,19 +23,19 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A flat square of one unit in the XZ plane, facing +Y.</summary>
-    public static MeshData Plane()
+    public static Mesh Plane()
     {
         var b = new MeshBuilder();
         AddFace(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, offset: 0f);
         return b.Build();
     }
 
-    public static MeshData Sphere(int segments, int hemisphereRings) => Capsule(1f, segments, hemisphereRings);
+    public static Mesh Sphere(int segments, int hemisphereRings) => Capsule(1f, segments, hemisphereRings);
 
     /// <summary>A capsule of diameter one and height <paramref name="aspect"/>, standing along +Y.</summary>
     /// <param name="aspect">Total height over diameter; 1 gives a sphere.</param>
     /// <param name="hemisphereRings">Latitude bands in each round end.</param>
-    public static MeshData Capsule(float aspect, int segments, int hemisphereRings)
+    public static Mesh Capsule(float aspect, int segments, int hemisphereRings)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         ArgumentOutOfRangeException.ThrowIfLessThan(hemisphereRings, 1);
@@ -69,7 +69,7 @@ internal static class PrimitiveMeshes
         return b.Build();
     }
 
-    public static MeshData Cylinder(int segments)
+    public static Mesh Cylinder(int segments)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var b = new MeshBuilder();

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Knifepoint.Engine.Raylib.Rendering;
+namespace Knifepoint.Engine.Rendering;
 
-/// <summary>Builds triangles with outward normals and collects them into a <see cref="MeshData"/>.</summary>
+/// <summary>Builds triangles with outward normals and collects them into a white <see cref="Mesh"/>.</summary>
 /// <remarks>Callers add faces in the usual right-handed counter-clockwise order; <see cref="Build"/> reverses them for the left-handed pipeline.</remarks>
 internal sealed class MeshBuilder
 {
@@ -14,8 +14,8 @@ internal sealed class MeshBuilder
 
     public int AddVertex(Vector3 position, Vector3 normal)
     {
-        if (_positions.Count >= ushort.MaxValue)
-            throw new InvalidOperationException($"A mesh holds at most {ushort.MaxValue} vertices with 16-bit indices.");
+        if (_positions.Count >= Mesh.MaxVertices)
+            throw new InvalidOperationException($"A mesh holds at most {Mesh.MaxVertices} vertices with 16-bit indices.");
         _positions.Add(position);
         _normals.Add(Vector3.Normalize(normal));
         return _positions.Count - 1;
@@ -35,11 +35,11 @@ internal sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    public MeshData Build()
+    public Mesh Build()
     {
         var indices = _indices.ToArray();
         for (int i = 0; i < indices.Length; i += 3)
             (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-        return new MeshData(_positions.ToArray(), _normals.ToArray(), indices);
+        return new Mesh(_positions.ToArray(), _normals.ToArray(), null, indices);
     }
 }
