@@ -1,3 +1,4 @@
+using Knifepoint.App.Autoplay;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
@@ -64,19 +65,21 @@ public static class GameHost
             if (!engine.Scenes.IsRegistered(scene))
                 return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
             engine.Scenes.LoadNow(scene);
+            var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
+            var goal = new RunGoal(engine, options.StopAtLevel);
             // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
             // before the signal's handler has run: it is still a stop, not an error.
             int CloseAfterDisplayLoss()
             {
                 if (!signals.WaitFor(SignalGrace))
                     log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
-                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless);
+                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
             }
 
             bool ran = options.Headless
-                ? RunHeadless(engine, options.Frames, signals, log)
-                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout);
-            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless);
+                ? RunHeadless(engine, options.Frames, bot, goal, signals, log)
+                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, bot, goal);
+            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
         }
         catch (Exception e)
         {
@@ -141,14 +144,18 @@ public static class GameHost
     }
 
     /// <returns>False when the loop stopped on an error.</returns>
-    private static bool RunHeadless(GameEngine engine, int? frames, StopSignals signals, Log log)
+    private static bool RunHeadless(GameEngine engine, int? frames, AutoplayBot? bot, RunGoal goal, StopSignals signals, Log log)
     {
-        if (frames is null)
+        if (frames is null && !goal.IsSet)
             log.Info("Running headless until stopped: press Ctrl+C or send SIGTERM (pass --frames N to stop after N frames)");
+        engine.Input.Source = bot;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames))
+            while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
                 engine.Step(HeadlessFrameTime);
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            log.Info($"{engine.Time.FrameCount} frames at {engine.Time.FrameCount / seconds:F0} frames/s");
             return true;
         }
         catch (Exception e)
@@ -159,12 +166,12 @@ public static class GameHost
     }
 
     /// <summary>The end of every run that started: the last log lines, the store saved, the exit code.</summary>
-    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless)
+    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless, RunGoal goal)
     {
         if (signals.Name is { } signal)
             log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
-        else if (headless)
-            log.Info($"Stopped after {engine.Time.FrameCount} frames");
+        else if (headless || goal.Reached())
+            log.Info($"Stopped after {engine.Time.FrameCount} frames{goal.Describe()}");
         engine.Prefs.Save();
         int code = Outcome(ran, signals, log, logFile, stderr);
         log.Flush();
