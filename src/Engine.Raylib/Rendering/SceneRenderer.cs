@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     private readonly Mesh _groundPlane = PrimitiveMeshes.Plane();
     private readonly LitShader _lit;
+    private readonly LitShader _groundLit;
     private readonly BackdropShader _backdrop;
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
@@ -41,13 +42,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
-        _lit = new LitShader();
+        _lit = LitShader.ForMeshes();
+        _groundLit = LitShader.ForGround();
+        _groundLit.SetGround(1.5f, 0.28f, 0.12f);
         _backdrop = new BackdropShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
         _translucentBatches = new BatchSet(_lit.Attributes);
-        _groundBatch = new BatchSet(_lit.Attributes);
+        _groundBatch = new BatchSet(_groundLit.Attributes);
         _sprites = new SpriteTextures(log, settings.ContentFolder);
         _decals = new DecalTextures(_sprites);
         _effects = new EffectsPainter(_decals);
@@ -94,7 +97,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Clear();
         _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
         if (!_shadowsDrawn)
-            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 1, 0f, 0f);
+        {
+            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
+            _groundLit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
+        }
 
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
@@ -153,7 +159,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
         float bias = 1.5f * texel / depthRange;
-        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, shadow.Size, light.ShadowStrength, bias);
+        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, light.ShadowStrength, bias);
+        _groundLit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, light.ShadowStrength, bias);
         batches.Upload();
         return true;
     }
@@ -174,15 +181,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        var viewProjectionGl = view.View * ClipSpace.ToGlDepth(view.Projection);
         _lit.SetLighting(light, view.Position);
         _lit.SetVignette(vignette);
-        _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
-        _lit.SetGround(false, 1f, 0f, 0f);
+        _lit.Begin(viewProjectionGl);
         _litBatches.Draw();
-        _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
-        _groundBatch.Draw();
-        _lit.SetGround(false, 1f, 0f, 0f);
         _lit.End();
+        _groundLit.SetLighting(light, view.Position);
+        _groundLit.SetVignette(vignette);
+        _groundLit.Begin(viewProjectionGl);
+        _groundBatch.Draw();
+        _groundLit.End();
         // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
         if (!_groundFillsView)
         {
@@ -193,7 +202,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // See-through parts (a shield bubble) blend over everything opaque, sky included, and do not hide each other.
         if (!_translucentBatches.IsEmpty)
         {
-            _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+            _lit.Begin(viewProjectionGl);
             Rlgl.DisableDepthMask();
             _translucentBatches.Draw();
             Rlgl.EnableDepthMask();
@@ -244,6 +253,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Dispose();
         _shadow?.Dispose();
         _backdrop.Dispose();
+        _groundLit.Dispose();
         _lit.Dispose();
     }
 }

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Rendering;
+
+/// <summary>Turns a depth texture into one that a <c>sampler2DShadow</c> reads as a filtered comparison.</summary>
+/// <remarks>
+/// raylib sets only wrap and filter modes, so the compare mode goes straight to GL through the entry points raylib
+/// itself loaded for the window's context (its exported <c>glad_</c> pointers).
+/// </remarks>
+internal static unsafe class DepthCompare
+{
+    private const int Texture2D = 0x0DE1;
+    private const int CompareMode = 0x884C;
+    private const int CompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int LessOrEqual = 0x0203;
+
+    /// <summary>Needs a current GL context (an open window).</summary>
+    public static void Enable(uint texture)
+    {
+        var bind = (delegate* unmanaged<int, uint, void>)EntryPoint("glad_glBindTexture");
+        var parameter = (delegate* unmanaged<int, int, int, void>)EntryPoint("glad_glTexParameteri");
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        bind(Texture2D, texture);
+        parameter(Texture2D, CompareMode, CompareRefToTexture);
+        parameter(Texture2D, CompareFunc, LessOrEqual);
+        bind(Texture2D, 0);
+    }
+
+    private static IntPtr EntryPoint(string name)
+    {
+        var library = NativeLibrary.Load("raylib", typeof(Rlgl).Assembly, null);
+        if (!NativeLibrary.TryGetExport(library, name, out var slot))
+            throw new InvalidOperationException($"The raylib library exports no '{name}'; the shadow map needs it to compare depths.");
+        var function = *(IntPtr*)slot;
+        if (function == IntPtr.Zero)
+            throw new InvalidOperationException($"'{name}' is not loaded; the shadow map was made before the window's GL context.");
+        return function;
+    }
+}
