@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly BatchSet _groundBatch;
     private Matrix4x4 _lightView, _lightProjectionGl;
     private readonly SceneGather _primitives = new();
+    private readonly DrawOrder _opaqueOrder = new();
     private readonly CanvasPainter _canvas;
     private readonly SpriteTextures _sprites;
     private readonly DecalTextures _decals;
@@ -104,13 +105,23 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
+        _opaqueOrder.Clear();
         for (int i = 0; i < _primitives.Count; i++)
         {
             ref var item = ref _primitives[i];
             if (!frustum.IntersectsSphere(item.Centre, item.Radius))
                 continue;
-            (item.Color >> 24 == 255 ? _litBatches : _translucentBatches).Add(item.Mesh, item.World, item.Normal, item.Color);
+            if (item.Color >> 24 == 255)
+                _opaqueOrder.Add(i, item.Centre, item.Radius, view.Position, view.Forward);
+            else
+                _translucentBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
             drawn++;
+        }
+        _opaqueOrder.Sort();
+        for (int i = 0; i < _opaqueOrder.Count; i++)
+        {
+            ref var item = ref _primitives[_opaqueOrder[i]];
+            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
