@@ -13,7 +13,7 @@ internal sealed class LitShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _mvp, _lightVP, _normalOffset, _sunDirection, _sunColor, _skyAmbient, _groundAmbient;
-    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams, _shadowMap, _vignette, _shadowBias;
+    private readonly int _viewPosition, _fogColor, _fogRange, _shadowStrength, _groundParams, _shadowMap, _vignette, _shadowBias;
     private uint _boundShadow;
 
     private unsafe LitShader(string fragmentSource, string what)
@@ -32,7 +32,7 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Location("viewPosition");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
-        _shadowParams = Location("shadowParams");
+        _shadowStrength = Location("shadowStrength");
         _groundParams = Location("groundParams");
         _shadowMap = Location("shadowMap");
         _vignette = Location("vignette");
@@ -71,7 +71,7 @@ internal sealed class LitShader : IDisposable
         Raylib_cs.Raylib.SetShaderValueMatrix(_shader, _lightVP, ClipSpace.ToRaylib(lightViewProjection));
         Raylib_cs.Raylib.SetShaderValue(_shader, _normalOffset, enabled ? texelWorldSize * 1.5f : 0f, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(_shader, _shadowBias, bias, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowParams, new Vector2(strength, enabled ? 1f : 0f), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowStrength, enabled ? strength : 0f, ShaderUniformDataType.Float);
     }
 
     /// <param name="vignette">Strength, then one over the framebuffer's width and height.</param>

@@ -64,7 +64,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;       // start and end distance
         uniform sampler2DShadow shadowMap;
-        uniform vec2 shadowParams;   // strength, enabled
+        uniform float shadowStrength; // 0 while there is no shadow map
         uniform vec3 groundParams;   // tile size, grout darkness, tile variation
         out vec4 finalColor;
 
@@ -97,12 +97,11 @@ internal static class ShaderSources
         }
         #endif
 
+        // Outside the map the texture's border (the far depth) answers "lit", so no bounds test is needed here;
+        // a point past the far end compares as the far end does.
         float sunVisibility()
         {
-            if (shadowParams.y < 0.5) return 1.0;
-            vec3 p = vShadow;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            return mix(1.0, texture(shadowMap, p), shadowParams.x);
+            return mix(1.0, texture(shadowMap, vec3(vShadow.xy, min(vShadow.z, 1.0))), shadowStrength);
         }
 
         // x to the 40th by squaring: far cheaper than pow() on a software rasteriser.
