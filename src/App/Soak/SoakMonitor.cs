@@ -67,7 +67,10 @@ public sealed class SoakMonitor(int levels, TextWriter output)
     {
         Played++;
         _lastLevelFrame = engine.Time.FrameCount;
-        if (engine.FindFirst<EndGameState>() is { IsWin: true })
+        var ends = engine.FindAll<EndGameState>(includeInactive: true);
+        if (ends.Count == 0)
+            throw new InvalidOperationException("The gameplay graph entered its end state in a scene without an EndGameState.");
+        if (ends[0].IsWin)
             Wins++;
         else
             Losses++;
