@@ -55,10 +55,10 @@ public sealed class SoakMonitor(int levels, TextWriter output)
     /// <summary>The closing lines: the totals and how memory moved since level <see cref="ReportEvery"/>.</summary>
     public void Finish()
     {
-        Report("end");
+        long end = Report("end");
         if (ResidentAtFirstReport is long baseline && Played > ReportEvery)
         {
-            double change = (Resident() - baseline) * 100.0 / baseline;
+            double change = (end - baseline) * 100.0 / baseline;
             output.WriteLine($"soak: resident memory {change:+0.0;-0.0}% from level {ReportEvery} to the end");
         }
     }
@@ -76,21 +76,24 @@ public sealed class SoakMonitor(int levels, TextWriter output)
             Losses++;
         if (Played % ReportEvery == 0)
         {
+            long resident = Report($"level {Played}");
             if (Played == ReportEvery)
-                ResidentAtFirstReport = Resident();
-            Report($"level {Played}");
+                ResidentAtFirstReport = resident;
         }
     }
 
-    private void Report(string when)
+    /// <returns>The resident memory reported, measured after a full collection.</returns>
+    private long Report(string when)
     {
         var engine = _engine!;
         double seconds = Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
         long managed = GC.GetTotalMemory(forceFullCollection: true);
+        long resident = Resident();
         output.WriteLine($"soak {when}: levels {Played}, wins {Wins}, losses {Losses}, errors {engine.Log.ErrorCount}, "
                          + $"frames {engine.Time.FrameCount} at {engine.Time.FrameCount / seconds:F0}/s, "
-                         + $"resident {Resident() / 1048576.0:F1} MB, managed heap {managed / 1048576.0:F1} MB");
+                         + $"resident {resident / 1048576.0:F1} MB, managed heap {managed / 1048576.0:F1} MB");
         output.Flush();
+        return resident;
     }
 
     private static long Resident()
