@@ -1,11 +1,14 @@
 namespace Knifepoint.Engine.Input.Recording;
 
 /// <summary>Records every frame's outside input into a growing buffer in the compact form of <see cref="FrameInputCodec"/>.</summary>
-/// <remarks>Set as <see cref="InputSystem.Recorder"/>. A frame costs one to a few dozen bytes; the buffer grows by doubling,
-/// so an hour of play allocates a few times over its lifetime, not per frame. Main thread only.</remarks>
+/// <remarks>Set as <see cref="InputSystem.Recorder"/>. A frame costs one to a few dozen bytes (about six with real frame
+/// times); the buffer starts at <see cref="InitialCapacity"/>, enough for a quarter of an hour of windowed play, and
+/// then doubles, so frames allocate nothing but at those rare doublings. Main thread only.</remarks>
 public sealed class InputTape : IInputRecorder
 {
-    private readonly MemoryStream _buffer = new();
+    public const int InitialCapacity = 256 * 1024;
+
+    private readonly MemoryStream _buffer = new(InitialCapacity);
     private readonly BinaryWriter _writer;
     private FrameInput _last = FrameInputCodec.Initial;
 
