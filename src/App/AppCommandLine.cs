@@ -79,11 +79,31 @@ public static class AppCommandLine
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the source tree's content/ for a build from it, else the copy next to the executable).", HelpName = "DIR" };
 
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer (seeded by --seed); windowed, you can watch it." };
+        var stopAtLevel = new Option<int?>("--stop-at-level")
+        {
+            Description = "End the run with exit code 0 once the stored level counter (segments completed) reaches N.",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, out int n) && n > 0)
+                    return n;
+                r.AddError($"--stop-at-level must be a whole number of 1 or more, not '{text}'.");
+                return null;
+            },
+        };
+
+        var record = new Option<string?>("--record") { Description = "Write the run (seed, content digest, every frame's input) to this replay file when it ends.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file back, headless or in the window; it takes the seed and scene it was recorded with.", HelpName = "FILE" };
+        var printStateHash = new Option<bool>("--print-state-hash") { Description = "Print 'state' and a 16-digit hash of the game's state when the run ends." };
+
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
         {
-            headless, dataDir, seed, frames, logLevel, scene, content,
+            headless, dataDir, seed, frames, logLevel, scene, content, autoplay, stopAtLevel, record, replay, printStateHash,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(SoakCommand.Create(stdout, stderr));
         root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
@@ -99,7 +119,17 @@ public static class AppCommandLine
                 Scene = result.GetValue(scene),
                 ContentDir = result.GetValue(content),
                 Window = windowed.Read(result),
+                Autoplay = result.GetValue(autoplay),
+                StopAtLevel = result.GetValue(stopAtLevel),
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
+                PrintStateHash = result.GetValue(printStateHash),
             };
+            if (options.Replay is not null && result.GetResult(seed) is { Implicit: false })
+            {
+                stderr.WriteLine("knifepoint: --seed and --replay cannot be combined; the replay runs with the seed it was recorded with.");
+                return ExitCodes.Usage;
+            }
             return GameHost.Run(options, stdout, stderr);
         });
         return root;
