@@ -1,4 +1,5 @@
 using Knifepoint.Engine;
+using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
 
@@ -74,6 +75,8 @@ public static class GameHost
                 return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless);
             }
 
+            if (options.Headless)
+                engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
             bool ran = options.Headless
                 ? RunHeadless(engine, options.Frames, signals, log)
                 : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout);
