@@ -60,6 +60,7 @@ public static class GameHost
                 }
                 return ExitCodes.Usage;
             }
+            GameSounds.Prepare(engine);
             if (options.Scene is not null)
             {
                 if (!engine.Scenes.IsRegistered(options.Scene))

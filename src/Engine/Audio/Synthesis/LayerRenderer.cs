@@ -41,11 +41,15 @@ internal static class LayerRenderer
         float noisePrevious = NextNoise(ref noise), noiseNext = NextNoise(ref noise);
         double phase = 0, modPhase = 0, noisePhase = 0;
         float pitch = frequency;
+        float envelope = 0f, envelopeStep = 0f;
 
         for (int i = 0; i < length; i++)
         {
             if (i % Block == 0)
             {
+                // The envelope's curve is exact at block edges and straight between them.
+                envelope = Envelope(i, attack, hold, decay, layer.DecayCurve);
+                envelopeStep = (Envelope(Math.Min(i + Block, length), attack, hold, decay, layer.DecayCurve) - envelope) / Block;
                 float sweep = MathF.Min(1f, (float)i / sweepLength);
                 pitch = frequency * MathF.Pow(sweepRatio, sweep);
                 if (layer.VibratoDepth > 0f)
@@ -54,7 +58,10 @@ internal static class LayerRenderer
                     filter.Tune(MathF.Min(layer.Cutoff * MathF.Pow(cutoffRatio, (float)i / length), sampleRate * 0.45f), sampleRate);
             }
 
-            float envelope = Envelope(i, attack, hold, decay, layer.DecayCurve);
+            else
+            {
+                envelope += envelopeStep;
+            }
             float increment = pitch * dt;
             float sample;
             if (layer.Wave == Waveform.Noise)
@@ -106,7 +113,7 @@ internal static class LayerRenderer
         i -= attack;
         if (i < hold)
             return 1f;
-        float d = 1f - (float)(i - hold) / decay;
+        float d = MathF.Max(0f, 1f - (float)(i - hold) / decay);
         return curve == 1f ? d : MathF.Pow(d, curve);
     }
 

@@ -25,6 +25,7 @@ public static class Synthesizer
         }
         if (patch.Echo > 0f)
             AddEcho(samples, patch.Echo, patch.EchoDelay);
+        RemoveOffset(samples);
         Finish(samples, patch.Gain);
         FadeEnd(samples);
         return new AudioClip(name, samples, SampleRate);
@@ -38,10 +39,14 @@ public static class Synthesizer
         int stepSamples = (int)MathF.Round(music.StepSeconds * SampleRate);
         var samples = new float[stepSamples * music.Steps];
         for (int t = 0; t < music.Tracks.Length; t++)
+            if (Problem(music, music.Tracks[t]) is { } problem)
+                throw new ArgumentException($"Music '{name}', track {t + 1}: {problem}.", nameof(music));
+        // Tracks render side by side, each into its own buffer; the loop is their sum.
+        var parts = new float[music.Tracks.Length][];
+        Parallel.For(0, music.Tracks.Length, t =>
         {
             var track = music.Tracks[t];
-            if (Problem(music, track) is { } problem)
-                throw new ArgumentException($"Music '{name}', track {t + 1}: {problem}.", nameof(music));
+            var part = new float[samples.Length];
             NotePattern.TryParse(track.Pattern, track.Transpose, out var steps);
             for (int s = 0; s < music.Steps; s++)
             {
@@ -50,9 +55,13 @@ public static class Synthesizer
                     continue;
                 float frequency = note == NotePattern.OwnPitch ? track.Voice.Frequency * MathF.Pow(2f, track.Transpose / 12f) : note;
                 int start = s * stepSamples + (int)(track.Voice.Start * SampleRate);
-                LayerRenderer.Render(track.Voice, samples, start, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s), wrap: true);
+                LayerRenderer.Render(track.Voice, part, start, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s), wrap: true);
             }
-        }
+            parts[t] = part;
+        });
+        foreach (var part in parts)
+            for (int i = 0; i < samples.Length; i++)
+                samples[i] += part[i];
         if (music.Echo > 0f)
             AddLoopEcho(samples, music.Echo, music.EchoDelay);
         Finish(samples, music.Gain);
@@ -85,6 +94,19 @@ public static class Synthesizer
         for (int pass = 0; pass < passes; pass++)
             for (int i = 0; i < samples.Length; i++)
                 samples[i] = dry[i] + feedback * samples[(i - d + samples.Length) % samples.Length];
+    }
+
+    // Saturated, swept layers leave a slow drift off zero that wastes headroom and thumps when the sound is cut.
+    private static void RemoveOffset(Span<float> samples)
+    {
+        float previousIn = 0f, previousOut = 0f;
+        foreach (ref var sample in samples)
+        {
+            float output = sample - previousIn + 0.995f * previousOut;
+            previousIn = sample;
+            previousOut = output;
+            sample = output;
+        }
     }
 
     private static void Finish(Span<float> samples, float gain)

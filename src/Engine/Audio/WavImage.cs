@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
-using Knifepoint.Engine.Audio;
 
-namespace Knifepoint.Engine.Raylib.Audio;
+
+namespace Knifepoint.Engine.Audio;
 
 /// <summary>A clip as the bytes of a mono 16-bit PCM WAV file, the form raylib streams music from.</summary>
-internal static class WavImage
+public static class WavImage
 {
     private const int HeaderSize = 44;
 
@@ -28,5 +28,12 @@ internal static class WavImage
         var data = target[HeaderSize..];
         for (int i = 0; i < clip.Samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue));
+    }
+
+    public static byte[] ToBytes(AudioClip clip)
+    {
+        var bytes = new byte[SizeOf(clip.Samples.Length)];
+        Write(clip, bytes);
+        return bytes;
     }
 }
