@@ -109,9 +109,8 @@ public sealed class AudioSystem : IDisposable
         _backend = new SilentAudioBackend(reason);
     }
 
-    /// <summary>The rate world sounds play at under <paramref name="timeScale"/>: 0 holds them, slow time slows them less than it slows the game.</summary>
-    public static float BrakedRate(float timeScale) =>
-        timeScale <= 0f ? 0f : Math.Clamp(MathF.Sqrt(timeScale), MinBrakedRate, MaxBrakedRate);
+    /// <summary>The rate world sounds play at under <paramref name="timeScale"/>: slow time slows them less than it slows the game, and never below <see cref="MinBrakedRate"/>.</summary>
+    public static float BrakedRate(float timeScale) => Math.Clamp(MathF.Sqrt(MathF.Max(timeScale, 0f)), MinBrakedRate, MaxBrakedRate);
 
     /// <summary>Plays <paramref name="clip"/> once; returns <see cref="VoiceHandle.None"/> when muted or silent.</summary>
     public VoiceHandle Play(AudioClip clip, in SoundPlay play)

@@ -19,36 +19,26 @@ public static class GameSounds
         ArgumentNullException.ThrowIfNull(engine);
         if (Banks.TryGetValue(engine, out var bank))
             return bank;
-        var previous = GameEngine.CurrentOrNull;
-        engine.MakeCurrent();
-        try
+        var found = engine.HasContent ? engine.Content.LoadAllOfType<SoundSettings>() : [];
+        if (found.Count == 0)
         {
-            var settings = engine.HasContent ? SoundSettings.Instance : null;
-            if (settings is null)
-            {
-                engine.Log.Info("No SoundSettings in content/resources/: the game has no sounds.");
-                bank = SoundBank.Empty;
-            }
-            else
-            {
-                bank = SoundBank.Render(settings);
-                engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms");
-            }
+            engine.Log.Info("No SoundSettings in content/resources/: the game has no sounds.");
+            bank = SoundBank.Empty;
         }
-        finally
+        else
         {
-            previous?.MakeCurrent();
+            bank = SoundBank.Render(found[0]);
+            engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms");
         }
         Banks.AddOrUpdate(engine, bank);
         return bank;
     }
 
-    public static VoiceHandle Play(SoundCue cue) => Play(cue, 1f);
+    public static VoiceHandle PlaySound(this GameEngine engine, SoundCue cue) => engine.PlaySound(cue, 1f);
 
     /// <summary>Plays the cue's sound; <paramref name="level"/> scales its authored volume (a lighter bump, a farther fall).</summary>
-    public static VoiceHandle Play(SoundCue cue, float level)
+    public static VoiceHandle PlaySound(this GameEngine engine, SoundCue cue, float level)
     {
-        var engine = GameEngine.Current;
         var bank = Prepare(engine);
         if (bank.Clip(cue) is not { } clip)
             return VoiceHandle.None;
@@ -60,7 +50,7 @@ public static class GameSounds
     public static async GameTask PlayAfter(Behaviour owner, SoundCue cue, int delayMs)
     {
         await owner.Delay(delayMs);
-        Play(cue);
+        owner.Engine.PlaySound(cue);
     }
 
     /// <summary>The hit sound of a blow on a figure that can take <paramref name="maxHealth"/> blows: bigger figures sound heavier.</summary>
@@ -71,21 +61,20 @@ public static class GameSounds
         _ => SoundCue.HitHeavy,
     };
 
-    public static void PlayMusic(MusicCue cue)
+    public static void PlayMusic(this GameEngine engine, MusicCue cue)
     {
-        var engine = GameEngine.Current;
         var bank = Prepare(engine);
         if (bank.Music(cue) is { } clip)
             engine.Audio.PlayMusic(clip, bank.MusicLevel(cue));
     }
 
     /// <summary>True while the player's sound switch is on.</summary>
-    public static bool IsOn => !GameEngine.Current.Audio.Settings.Muted;
+    public static bool IsSoundOn(this GameEngine engine) => !engine.Audio.Settings.Muted;
 
     /// <summary>Flips the sound switch; the choice is saved at once.</summary>
-    public static void Switch()
+    public static void SwitchSound(this GameEngine engine)
     {
-        var settings = GameEngine.Current.Audio.Settings;
+        var settings = engine.Audio.Settings;
         settings.SetMuted(!settings.Muted);
     }
 }

@@ -84,7 +84,7 @@ public sealed partial class BladeCutter : Behaviour
                 ReattachPassengers(root.Transform, null, null, plane);
                 return (null, null);
             }
-            GameSounds.Play(SoundCue.Cut);
+            Engine.PlaySound(SoundCue.Cut);
             Separate(negative, -plane.Normal);
             Separate(positive, plane.Normal);
             ReattachPassengers(root.Transform, negative.Transform, positive.Transform, plane);

@@ -38,7 +38,7 @@ public partial class Character
         var ragdoll = SpawnRagdoll();
         ragdoll.IsActive = true;
         ragdoll.AddForceAtPoint(force, Vector3.Zero);
-        GameSounds.Play(this is Player ? SoundCue.PlayerDeath : SoundCue.HitHeavy);
+        Engine.PlaySound(this is Player ? SoundCue.PlayerDeath : SoundCue.HitHeavy);
         _ = GameSounds.PlayAfter(ragdoll, SoundCue.BodyFall, BodyFallDelayMs);
     }
 

@@ -73,7 +73,7 @@ public class Enemy : Character
     {
         CurrentHealth = currentHealth - 1;
         await Delay(delayMs, ignoreTimeScale: true);
-        GameSounds.Play(GameSounds.HitOf(MaxHealth));
+        Engine.PlaySound(GameSounds.HitOf(MaxHealth));
         if (Animator.IsAlive())
             Animator.SetTrigger("Hit");
         var direction = (Position - force).Normalized();
@@ -109,7 +109,7 @@ public class Enemy : Character
         if (!effect.IsAlive())
             throw new InvalidOperationException($"{Describe()} has no {field}; point it at the effect's object in the template.");
         if (cue is { } heard && effect.ActiveSelf != enable)
-            GameSounds.Play(heard);
+            Engine.PlaySound(heard);
         effect.SetActive(enable);
     }
 }

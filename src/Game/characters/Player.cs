@@ -62,7 +62,7 @@ public sealed class Player : Character
             throw new InvalidOperationException($"{Describe()} has no {field}; set the praise effect template in its template.");
         var effect = Engine.Instantiate(template, Position + offsetPosition, template.LocalRotation);
         effect.SceneObject.SetActive(true);
-        GameSounds.Play(SoundCue.PraisePop);
+        Engine.PlaySound(SoundCue.PraisePop);
         return effect.SceneObject;
     }
 }

@@ -58,7 +58,7 @@ public sealed class BossFightAnnouncers : Behaviour
                 throw new InvalidOperationException($"BossFightAnnouncers on '{Name}' has no {field}; point it at the caption's rectangle in the scene.");
             caption.SceneObject.SetActive(true);
             if (state == BossFightState.Start)
-                GameSounds.Play(SoundCue.BossTaunt);
+                Engine.PlaySound(SoundCue.BossTaunt);
         }
         if (!RoutineHost.IsAlive() || !RoutineHost.IsActiveAndEnabled)
         {

@@ -78,7 +78,7 @@ public sealed class ButtonAnimation : Behaviour
             _tween.Kill();
         _isRelease = false;
         _target.Transform.LocalScale = Vector3.Zero;
-        GameSounds.Play(Sound);
+        Engine.PlaySound(Sound);
         _tween = _target.Transform.ScaleTo(_defaultScale, asset.Duration).SetEase(curve).SetUpdate(true).OnUpdate(pauseAtHoldPoint);
     }
 

@@ -57,9 +57,9 @@ public sealed class AudioSystemTests
 
         engine.Time.TimeScale = 0f;
         engine.Run(10, Frame);
-        Assert.Equal(0f, engine.Audio.Voice(world.Voice).Pitch);
-        Assert.Equal(0.1, engine.Audio.Voice(world.Voice).Position, 3);
-        Assert.Equal(0f, engine.Audio.MusicSentPitch);
+        Assert.Equal(AudioSystem.MinBrakedRate, engine.Audio.Voice(world.Voice).Pitch, 3);
+        Assert.Equal(0.1 + 0.2 * AudioSystem.MinBrakedRate, engine.Audio.Voice(world.Voice).Position, 3);
+        Assert.Equal(AudioSystem.MinBrakedRate, engine.Audio.MusicSentPitch, 3);
 
         engine.Time.TimeScale = 1f;
         engine.Run(1, Frame);
@@ -68,7 +68,7 @@ public sealed class AudioSystemTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
+    [InlineData(0f, AudioSystem.MinBrakedRate)]
     [InlineData(0.01f, AudioSystem.MinBrakedRate)]
     [InlineData(0.25f, 0.5f)]
     [InlineData(1f, 1f)]
