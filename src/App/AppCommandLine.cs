@@ -76,14 +76,30 @@ public static class AppCommandLine
                 return LogLevel.Info;
             },
         };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the game's first scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the level map (MainLevelsScene), where the game starts.", HelpName = "NAME" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings (default: the source tree's content/ for a build from it, else the copy next to the executable).", HelpName = "DIR" };
+
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer (seeded by --seed); windowed, you can watch it." };
+        var stopAtLevel = new Option<int?>("--stop-at-level")
+        {
+            Description = "End the run with exit code 0 once the stored level counter (segments completed) reaches N.",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, out int n) && n > 0)
+                    return n;
+                r.AddError($"--stop-at-level must be a whole number of 1 or more, not '{text}'.");
+                return null;
+            },
+        };
 
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
         {
-            headless, dataDir, seed, frames, logLevel, scene, content,
+            headless, dataDir, seed, frames, logLevel, scene, content, autoplay, stopAtLevel,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         var windowed = new WindowedCommandLine();
         windowed.AddTo(root);
         root.SetAction(result =>
@@ -98,6 +114,8 @@ public static class AppCommandLine
                 Scene = result.GetValue(scene),
                 ContentDir = result.GetValue(content),
                 Window = windowed.Read(result),
+                Autoplay = result.GetValue(autoplay),
+                StopAtLevel = result.GetValue(stopAtLevel),
             };
             return GameHost.Run(options, stdout, stderr);
         });

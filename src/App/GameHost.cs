@@ -1,3 +1,4 @@
+using Knifepoint.App.Autoplay;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Services;
@@ -50,7 +51,9 @@ public static class GameHost
             var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
             engine.MakeCurrent();
             log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
-            if (GameContent.Prepare(engine, contentFolder, options.Scene, log) is { } why)
+            // The level map comes first: its root decides whether to show the map or go straight into play.
+            string scene = options.Scene ?? SceneNames.Map;
+            if (GameContent.Prepare(engine, contentFolder, scene, log) is { } why)
             {
                 // Written past the console sink: the lines are already the console's message.
                 foreach (var line in why)
@@ -61,27 +64,26 @@ public static class GameHost
                 return ExitCodes.Usage;
             }
             GameSounds.Prepare(engine);
-            if (options.Scene is not null)
-            {
-                if (!engine.Scenes.IsRegistered(options.Scene))
-                    return Refuse(stderr, $"there is no scene named '{options.Scene}'. Known scenes: {KnownScenes(engine)}.");
-                engine.Scenes.LoadNow(options.Scene);
-            }
+            if (!engine.Scenes.IsRegistered(scene))
+                return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+            engine.Scenes.LoadNow(scene);
+            var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
+            var goal = new RunGoal(engine, options.StopAtLevel);
             // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
             // before the signal's handler has run: it is still a stop, not an error.
             int CloseAfterDisplayLoss()
             {
                 if (!signals.WaitFor(SignalGrace))
                     log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
-                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless);
+                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
             }
 
             if (options.Headless)
                 engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
             bool ran = options.Headless
-                ? RunHeadless(engine, options.Frames, signals, log)
-                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout);
-            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless);
+                ? RunHeadless(engine, options.Frames, bot, goal, signals, log)
+                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, bot, goal);
+            return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
         }
         catch (Exception e)
         {
@@ -146,14 +148,18 @@ public static class GameHost
     }
 
     /// <returns>False when the loop stopped on an error.</returns>
-    private static bool RunHeadless(GameEngine engine, int? frames, StopSignals signals, Log log)
+    private static bool RunHeadless(GameEngine engine, int? frames, AutoplayBot? bot, RunGoal goal, StopSignals signals, Log log)
     {
-        if (frames is null)
+        if (frames is null && !goal.IsSet)
             log.Info("Running headless until stopped: press Ctrl+C or send SIGTERM (pass --frames N to stop after N frames)");
+        engine.Input.Source = bot;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames))
+            while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
                 engine.Step(HeadlessFrameTime);
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            log.Info($"{engine.Time.FrameCount} frames at {engine.Time.FrameCount / seconds:F0} frames/s");
             return true;
         }
         catch (Exception e)
@@ -164,12 +170,12 @@ public static class GameHost
     }
 
     /// <summary>The end of every run that started: the last log lines, the store saved, the exit code.</summary>
-    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless)
+    private static int Close(GameEngine engine, bool ran, StopSignals signals, Log log, FileLogSink logFile, TextWriter stderr, bool headless, RunGoal goal)
     {
         if (signals.Name is { } signal)
             log.Info($"Stopped by {signal} after {engine.Time.FrameCount} frames");
-        else if (headless)
-            log.Info($"Stopped after {engine.Time.FrameCount} frames");
+        else if (headless || goal.Reached())
+            log.Info($"Stopped after {engine.Time.FrameCount} frames{goal.Describe()}");
         engine.Prefs.Save();
         int code = Outcome(ran, signals, log, logFile, stderr);
         log.Flush();

@@ -16,4 +16,8 @@ public sealed record RunOptions
     /// <summary>The content folder; null uses the one next to the executable.</summary>
     public string? ContentDir { get; init; }
     public WindowedOptions Window { get; init; } = new();
+    /// <summary>A bot plays through the pointer.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>End the run once the stored "Level" reaches this; null runs on.</summary>
+    public int? StopAtLevel { get; init; }
 }

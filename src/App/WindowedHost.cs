@@ -1,4 +1,5 @@
 using Knifepoint.Engine;
+using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Raylib.Audio;
 using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Raylib.Rendering;
@@ -37,7 +38,8 @@ internal static class WindowedHost
 
     /// <param name="displayLost">Closes the run when the display goes away mid-frame and returns its exit code; the process then ends with it.</param>
     /// <returns>False when the run stopped on an error (it is logged).</returns>
-    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout)
+    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout,
+                           IInputSource? input, RunGoal goal)
     {
         var window = options.Window;
         var settings = new WindowSettings
@@ -64,6 +66,8 @@ internal static class WindowedHost
             FixedFrameTime = screenshot is null ? null : ScreenshotFrameTime,
             MeasureFrameTimes = window.ReportFrameTimes,
             Stop = stop,
+            Input = input,
+            StopWhen = goal.Reached,
         };
         try
         {

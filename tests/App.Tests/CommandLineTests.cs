@@ -33,6 +33,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0", "--headless")]
     [InlineData("--log-level", "Loud", "--headless")]
     [InlineData("--headless", "--scene", "NoSuchScene", "--frames", "1")]
+    [InlineData("--headless", "--stop-at-level", "0")]
+    [InlineData("--headless", "--stop-at-level", "one")]
     public void WrongCommandLine_IsAClearErrorWithExitCode2(params string[] args)
     {
         var (code, _, err) = Run([.. args, "--data-dir", _dataDir]);

@@ -39,7 +39,8 @@ public sealed class ValidateCommandTests : IDisposable
     {
         Write("resources/GameSettings.json", """
             { "type": "GameSettings",
-              "LevelSettings": { "EnemyPrefabs": ["templates/enemy.json", "templates/enemy.json"] } }
+              "LevelSettings": { "EnemyPrefabs": ["templates/enemy.json", "templates/enemy.json"],
+                "Hats": ["templates/enemy.json"], "Weapons": ["templates/enemy.json"] } }
             """);
         Write("templates/enemy.json", """{ "type": "template", "root": { "name": "Enemy", "components": [{ "type": "Enemy" }] } }""");
         Write("levels/l0.json", """

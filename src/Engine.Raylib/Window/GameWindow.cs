@@ -83,7 +83,7 @@ public sealed class GameWindow : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         engine.Renderer = Renderer;
         var previousInput = engine.Input.Source;
-        engine.Input.Source = _input;
+        engine.Input.Source = run.Input ?? _input;
         var stats = run.MeasureFrameTimes ? new FrameStats(run.Frames ?? 4096, skipFrames: Math.Min(60, (run.Frames ?? 0) / 5)) : null;
         bool captured = false;
         Action<string> onCaptured = path => { captured = run.ScreenshotPath is not null && path == run.ScreenshotPath; _log.Info($"Screenshot written: {path}"); };
@@ -110,7 +110,7 @@ public sealed class GameWindow : IDisposable
                 last = now;
                 stats?.Record(seconds * 1000.0, allocated);
                 frameTime = run.FixedFrameTime ?? (float)seconds;
-                if (captured)
+                if (captured || run.StopWhen?.Invoke() == true)
                     break;
             }
         }

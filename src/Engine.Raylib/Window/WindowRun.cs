@@ -20,6 +20,12 @@ public sealed record WindowRun
 
     /// <summary>Ends the run at the end of the current frame, as closing the window does (a stop signal).</summary>
     public CancellationToken Stop { get; init; }
+
+    /// <summary>Reads the pointer and keys from this source instead of the window (an autoplay bot, for one).</summary>
+    public Input.IInputSource? Input { get; init; }
+
+    /// <summary>Asked after every frame; the run ends once it answers true.</summary>
+    public Func<bool>? StopWhen { get; init; }
 }
 
 /// <summary>What a windowed run produced.</summary>

@@ -19,6 +19,12 @@ internal static partial class ObjectTree
             Create(b, node, null, "", defaultName, pending);
         foreach (var p in pending)
             ContentValues.BindMembers(b, p.Component, p.Node, p.Path, "type", "id");
+        if (b.Failed)
+            return;
+        foreach (var p in pending)
+            if (p.Component is IAuthoredFieldsCheck check)
+                foreach (var (field, message) in check.AuthoredProblems())
+                    b.Error(p.Node.Get(field) ?? p.Node, p.Path + "." + field, message);
     }
 
     private static void Create(ContentBuild b, ContentNode node, Transform? parent, string parentPath, string? defaultName, List<PendingComponent> pending)

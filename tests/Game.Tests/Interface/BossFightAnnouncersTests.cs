@@ -1,6 +1,6 @@
 using Knifepoint.Engine;
 using Knifepoint.Engine.Canvas;
-using static Knifepoint.Game.BossFightAnnouncers;
+using Announcement = Knifepoint.Game.BossFightAnnouncers.BossFightState;
 
 namespace Knifepoint.Game.Tests.Interface;
 
@@ -33,11 +33,11 @@ public sealed class BossFightAnnouncersTests : IDisposable
         [_announcers.BossFightAnnouncer!.SceneObject.ActiveSelf, _announcers.BossFightDefeated!.SceneObject.ActiveSelf, _announcers.BossFightFinishHim!.SceneObject.ActiveSelf];
 
     [Theory]
-    [InlineData(BossFightState.Start, true, false, false)]
-    [InlineData(BossFightState.End, false, true, false)]
-    [InlineData(BossFightState.FinishHim, false, false, true)]
-    [InlineData((BossFightState)7, false, false, false)]
-    public void Show_PutsUpOnlyItsCaption_AndAllAreHidden1_1SecondsOfGameTimeLater(BossFightState state, bool start, bool end, bool finish)
+    [InlineData(Announcement.Start, true, false, false)]
+    [InlineData(Announcement.End, false, true, false)]
+    [InlineData(Announcement.FinishHim, false, false, true)]
+    [InlineData((Announcement)7, false, false, false)]
+    public void Show_PutsUpOnlyItsCaption_AndAllAreHidden1_1SecondsOfGameTimeLater(Announcement state, bool start, bool end, bool finish)
     {
         _world.Engine.Time.TimeScale = 0.5f;
 
@@ -53,9 +53,9 @@ public sealed class BossFightAnnouncersTests : IDisposable
     [Fact]
     public void TwoCaptionsShownHalfASecondApart_AreBothHidden1_1SecondsAfterTheFirst()
     {
-        _announcers.ShowBossFightAnnouncer(BossFightState.Start);
+        _announcers.ShowBossFightAnnouncer(Announcement.Start);
         _world.Advance(0.5);
-        _announcers.ShowBossFightAnnouncer(BossFightState.FinishHim);
+        _announcers.ShowBossFightAnnouncer(Announcement.FinishHim);
         _world.Advance(0.58);
         Assert.Equal([true, false, true], Shown());
 
@@ -68,7 +68,7 @@ public sealed class BossFightAnnouncersTests : IDisposable
     public void WithGameTimeStopped_ACaptionStaysUp_AndItsRoutineLivesOnTheHost()
     {
         _world.Engine.Time.TimeScale = 0f;
-        _announcers.ShowBossFightAnnouncer(BossFightState.End);
+        _announcers.ShowBossFightAnnouncer(Announcement.End);
         _announcers.SceneObject.SetActive(false);
 
         _world.Advance(5.0);
@@ -84,7 +84,7 @@ public sealed class BossFightAnnouncersTests : IDisposable
     {
         _announcers.RoutineHost = null;
 
-        _announcers.ShowBossFightAnnouncer(BossFightState.Start);
+        _announcers.ShowBossFightAnnouncer(Announcement.Start);
         _world.Advance(2.0);
 
         Assert.Equal([true, false, false], Shown());
