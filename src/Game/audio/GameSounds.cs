@@ -61,6 +61,14 @@ public static class GameSounds
         _ => SoundCue.HitHeavy,
     };
 
+    /// <summary>The sound of a strike landing: a killing blow is heavy, a blow a big figure survives is medium, others light;
+    /// a kicked box or barrel scrapes away.</summary>
+    public static SoundCue StrikeOn(Enemy target, bool kills) =>
+        target.IsEnviroment ? SoundCue.BoxSlide
+        : kills ? SoundCue.HitHeavy
+        : target.MaxHealth >= 2 ? SoundCue.HitMedium
+        : SoundCue.HitLight;
+
     public static void PlayMusic(this GameEngine engine, MusicCue cue)
     {
         var bank = Prepare(engine);

@@ -38,7 +38,8 @@ public partial class Character
         var ragdoll = SpawnRagdoll();
         ragdoll.IsActive = true;
         ragdoll.AddForceAtPoint(force, Vector3.Zero);
-        Engine.PlaySound(this is Player ? SoundCue.PlayerDeath : SoundCue.HitHeavy);
+        if (this is Player)
+            Engine.PlaySound(SoundCue.PlayerDeath);
         _ = GameSounds.PlayAfter(ragdoll, SoundCue.BodyFall, BodyFallDelayMs);
     }
 
