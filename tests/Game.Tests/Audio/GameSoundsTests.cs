@@ -1,0 +1,92 @@
+using System.Numerics;
+using Knifepoint.Engine.Audio;
+using Knifepoint.Engine.Services;
+using Knifepoint.Game.Tests.StrikeLoop;
+
+namespace Knifepoint.Game.Tests.Audio;
+
+/// <summary>The shipped game played headless with a capture of what it asks the sound device to play.</summary>
+public sealed class GameSoundsTests
+{
+    private static (MainSceneRun Run, CaptureAudioBackend Heard) Played(LevelSegment? segment = null)
+    {
+        var run = new MainSceneRun(segment: segment);
+        var heard = new CaptureAudioBackend();
+        run.Engine.Audio.AttachBackend(heard);
+        return (run, heard);
+    }
+
+    private static void AssertInOrder(IReadOnlyList<string> heard, params string[] cues)
+    {
+        int at = 0;
+        foreach (var cue in cues)
+        {
+            int found = -1;
+            for (int i = at; i < heard.Count; i++)
+                if (cue.Split('|').Contains(heard[i]))
+                {
+                    found = i;
+                    break;
+                }
+            Assert.True(found >= 0, $"'{cue}' was not heard after position {at} in: {string.Join(", ", heard)}");
+            at = found + 1;
+        }
+    }
+
+    [Fact]
+    public void WonStrike_PlaysAimReleaseDashHitAndCutOrFall_ThenTheWinPage_OverTheArenaMusic()
+    {
+        var (run, heard) = Played(MainSceneRun.SegmentOf(new Vector3(0, 0, 5)));
+        using var _ = run;
+        run.RunToAiming();
+
+        run.Strike(run.Root.Enemies[0]);
+        run.RunUntil(() => run.Root.CurrentState == States.EndGame, "the end of the level");
+        run.RunUntil(() => heard.Started.Contains(nameof(SoundCue.ResultWin)), "the win page's sound", maxFrames: 600);
+
+        AssertInOrder(heard.Started,
+            nameof(SoundCue.AimStart), nameof(SoundCue.Release), nameof(SoundCue.Dash), nameof(SoundCue.HitHeavy),
+            $"{nameof(SoundCue.Cut)}|{nameof(SoundCue.BodyFall)}", nameof(SoundCue.ResultWin));
+        Assert.Contains(nameof(SoundCue.PraisePop), heard.Started);
+        Assert.Equal("ArenaMusic", run.Engine.Audio.Music?.Name);
+    }
+
+    [Fact]
+    public void LostLevel_PlaysTheLosePage()
+    {
+        var (run, heard) = Played(MainSceneRun.SegmentOf(new Vector3(0, 0, 6), new Vector3(1.1f, 0, 6.3f)));
+        using var _ = run;
+        run.RunToAiming();
+
+        run.Strike(run.Root.Enemies[0]);
+        run.RunUntil(() => heard.Started.Contains(nameof(SoundCue.ResultLose)), "the lose page's sound");
+
+        Assert.DoesNotContain(nameof(SoundCue.ResultWin), heard.Started);
+    }
+
+    [Fact]
+    public void SoundSwitch_MutesAndIsRememberedByTheNextRun()
+    {
+        using var run = new MainSceneRun();
+        run.RunToAiming();
+        var soundSwitch = run.Engine.FindFirst<SoundSwitch>()!;
+
+        soundSwitch.Switch();
+
+        Assert.True(run.Engine.Audio.Settings.Muted);
+        Assert.NotEqual(Engine.Color.White, soundSwitch.Image!.Color);
+        Assert.True(run.Engine.PlaySound(SoundCue.ButtonPress).IsNone);
+        var reopened = new AudioSettingsStore(PrefsStore.Open(run.Engine.Options.DataFolder!, new Log()));
+        Assert.True(reopened.Muted);
+    }
+
+    [Fact]
+    public void EveryCueOfTheShippedContent_HasASound()
+    {
+        using var run = new MainSceneRun();
+        var bank = GameSounds.Prepare(run.Engine);
+
+        Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.NotNull(bank.Clip(cue)));
+        Assert.All(Enum.GetValues<MusicCue>(), cue => Assert.True(bank.Music(cue)!.Duration > 4, $"{cue} should be a loop of a few bars"));
+    }
+}
