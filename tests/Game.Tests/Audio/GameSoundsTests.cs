@@ -2,6 +2,7 @@ using System.Numerics;
 using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game.Tests.StrikeLoop;
+using static Knifepoint.Game.Tests.Arena.ArenaLevels;
 
 namespace Knifepoint.Game.Tests.Audio;
 
@@ -62,6 +63,38 @@ public sealed class GameSoundsTests
         run.RunUntil(() => heard.Started.Contains(nameof(SoundCue.ResultLose)), "the lose page's sound");
 
         Assert.DoesNotContain(nameof(SoundCue.ResultWin), heard.Started);
+    }
+
+    [Fact]
+    public void KickedBarrel_ScrapesAwayThenBlasts()
+    {
+        var (run, heard) = Played(Segment(At(-1, 7, Light), At(1, 7.5f, Light), At(0, 3, Barrel)));
+        using var _ = run;
+        run.RunToAiming();
+
+        run.Strike(run.Root.Enemies.First(e => e.GetComponent<EnviromentTnT>() is not null));
+        run.RunUntil(() => run.Root.CurrentState == States.EndGame, "the end of the level");
+
+        AssertInOrder(heard.Started, nameof(SoundCue.Dash), nameof(SoundCue.BoxSlide), nameof(SoundCue.BarrelBlast));
+    }
+
+    [Fact]
+    public void BossStage_PlaysTheTauntShieldAndTeleport()
+    {
+        var (run, heard) = Played(Segment(new LevelData
+        {
+            isBossFight = true,
+            Enemies = [At(0, 3, Boss), At(-5, 9, Light), At(4, 8, Light, stage: 1)],
+            bossSpawnData = [Point(6, 11, 1, false), Point(0, 3.5f, 1, true)],
+            Player = new PlayerSpawnData(),
+        }));
+        using var _ = run;
+        run.RunToAiming();
+
+        run.Strike(run.Root.Enemies[0]);
+        run.RunUntil(() => run.Root.CurrentState == States.PlayerInput && run.Root.SpecificEnemy is not null, "the boss's next stage", maxFrames: 1500);
+
+        AssertInOrder(heard.Started, nameof(SoundCue.ShieldUp), nameof(SoundCue.BossTaunt), nameof(SoundCue.TeleportOut), nameof(SoundCue.TeleportIn));
     }
 
     [Fact]
