@@ -20,6 +20,9 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The slowest rate braked time brings world sounds to, so that they stay sounds and not rumble.</summary>
     public const float MinBrakedRate = 0.3f;
 
+    /// <summary>The music's floor: an octave down at most, so a long aim still carries its tune.</summary>
+    public const float MinMusicRate = 0.5f;
+
     public const float MaxBrakedRate = 2f;
 
     /// <summary>Real seconds a new music track takes to come up to its level.</summary>
@@ -99,7 +102,7 @@ public sealed class AudioSystem : IDisposable
             _voices[i].Sent = false;
         _sentMusicVolume = _sentMusicPitch = -1f;
         if (_musicClip >= 0)
-            backend.StartMusic(_musicClip, MusicVolume(), BrakedRate(_timeScale));
+            backend.StartMusic(_musicClip, MusicVolume(), MusicRate(_timeScale));
     }
 
     /// <summary>Closes the attached device and goes back to silence, the model's state kept.</summary>
@@ -110,7 +113,12 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The rate world sounds play at under <paramref name="timeScale"/>: slow time slows them less than it slows the game, and never below <see cref="MinBrakedRate"/>.</summary>
-    public static float BrakedRate(float timeScale) => Math.Clamp(MathF.Sqrt(MathF.Max(timeScale, 0f)), MinBrakedRate, MaxBrakedRate);
+    public static float BrakedRate(float timeScale) => BrakedRate(timeScale, MinBrakedRate);
+
+    /// <summary>The music's rate under <paramref name="timeScale"/>: as <see cref="BrakedRate(float)"/>, never below <see cref="MinMusicRate"/>.</summary>
+    public static float MusicRate(float timeScale) => BrakedRate(timeScale, MinMusicRate);
+
+    private static float BrakedRate(float timeScale, float floor) => Math.Clamp(MathF.Sqrt(MathF.Max(timeScale, 0f)), floor, MaxBrakedRate);
 
     /// <summary>Plays <paramref name="clip"/> once; returns <see cref="VoiceHandle.None"/> when muted or silent.</summary>
     public VoiceHandle Play(AudioClip clip, in SoundPlay play)
@@ -170,7 +178,7 @@ public sealed class AudioSystem : IDisposable
         _musicClip = clipId;
         _musicFade = 0f;
         _sentMusicVolume = MusicVolume();
-        _sentMusicPitch = BrakedRate(_timeScale);
+        _sentMusicPitch = MusicRate(_timeScale);
         _backend.StartMusic(clipId, _sentMusicVolume, _sentMusicPitch);
     }
 
@@ -217,7 +225,7 @@ public sealed class AudioSystem : IDisposable
         {
             _musicFade = MathF.Min(1f, _musicFade + unscaledDeltaTime / MusicFadeIn);
             float volume = MusicVolume();
-            float pitch = BrakedRate(timeScale);
+            float pitch = MusicRate(timeScale);
             if (MathF.Abs(volume - _sentMusicVolume) > LevelEpsilon || MathF.Abs(pitch - _sentMusicPitch) > LevelEpsilon)
             {
                 _sentMusicVolume = volume;

@@ -59,7 +59,7 @@ public sealed class AudioSystemTests
         engine.Run(10, Frame);
         Assert.Equal(AudioSystem.MinBrakedRate, engine.Audio.Voice(world.Voice).Pitch, 3);
         Assert.Equal(0.1 + 0.2 * AudioSystem.MinBrakedRate, engine.Audio.Voice(world.Voice).Position, 3);
-        Assert.Equal(AudioSystem.MinBrakedRate, engine.Audio.MusicSentPitch, 3);
+        Assert.Equal(AudioSystem.MinMusicRate, engine.Audio.MusicSentPitch, 3);
 
         engine.Time.TimeScale = 1f;
         engine.Run(1, Frame);
