@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Audio.Synthesis;
@@ -22,9 +23,15 @@ internal static class SoundsCommand
         try
         {
             foreach (var path in Files(contentFolder, "audio/sounds"))
-                Write(outFolder, Synthesizer.Render(Path.GetFileNameWithoutExtension(path), content.Load<SoundPatch>(path)));
+            {
+                var patch = content.Load<SoundPatch>(path);
+                Write(outFolder, Timed(() => Synthesizer.Render(Path.GetFileNameWithoutExtension(path), patch), out var took), took);
+            }
             foreach (var path in Files(contentFolder, "audio/music"))
-                Write(outFolder, Synthesizer.Render(Path.GetFileNameWithoutExtension(path), content.Load<MusicPatch>(path)));
+            {
+                var music = content.Load<MusicPatch>(path);
+                Write(outFolder, Timed(() => Synthesizer.Render(Path.GetFileNameWithoutExtension(path), music), out var took), took);
+            }
         }
         catch (ContentException e)
         {
@@ -42,10 +49,21 @@ internal static class SoundsCommand
         return Directory.GetFiles(full, "*.json").Order(StringComparer.Ordinal).Select(file => folder + "/" + Path.GetFileName(file));
     }
 
-    private static void Write(string folder, AudioClip clip)
+    private static AudioClip Timed(Func<AudioClip> render, out TimeSpan took)
+    {
+        // The first renders of a process pay for compiling the synthesiser; time a later one.
+        for (int i = 0; i < 4; i++)
+            render();
+        long start = Stopwatch.GetTimestamp();
+        var clip = render();
+        took = Stopwatch.GetElapsedTime(start);
+        return clip;
+    }
+
+    private static void Write(string folder, AudioClip clip, TimeSpan took)
     {
         string path = Path.Combine(folder, clip.Name + ".wav");
         File.WriteAllBytes(path, WavImage.ToBytes(clip));
-        Console.WriteLine($"wrote {path} ({clip.Duration:0.00} s)");
+        Console.WriteLine($"wrote {path} ({clip.Duration:0.00} s, rendered in {took.TotalMilliseconds:0.0} ms)");
     }
 }

@@ -41,27 +41,39 @@ public static class Synthesizer
         for (int t = 0; t < music.Tracks.Length; t++)
             if (Problem(music, music.Tracks[t]) is { } problem)
                 throw new ArgumentException($"Music '{name}', track {t + 1}: {problem}.", nameof(music));
-        // Tracks render side by side, each into its own buffer; the loop is their sum.
-        var parts = new float[music.Tracks.Length][];
-        Parallel.For(0, music.Tracks.Length, t =>
+        // Every note renders on its own, side by side, into a buffer of its own; the loop is their sum, wrapped round.
+        var notes = new List<(int Track, int Step, float Frequency)>();
+        for (int t = 0; t < music.Tracks.Length; t++)
         {
             var track = music.Tracks[t];
-            var part = new float[samples.Length];
             NotePattern.TryParse(track.Pattern, track.Transpose, out var steps);
             for (int s = 0; s < music.Steps; s++)
             {
                 float note = steps[s % steps.Length];
-                if (note == NotePattern.Rest)
-                    continue;
-                float frequency = note == NotePattern.OwnPitch ? track.Voice.Frequency * MathF.Pow(2f, track.Transpose / 12f) : note;
-                int start = s * stepSamples + (int)(track.Voice.Start * SampleRate);
-                LayerRenderer.Render(track.Voice, part, start, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s), wrap: true);
+                if (note != NotePattern.Rest)
+                    notes.Add((t, s, note == NotePattern.OwnPitch ? track.Voice.Frequency * MathF.Pow(2f, track.Transpose / 12f) : note));
             }
-            parts[t] = part;
+        }
+        var rendered = new float[notes.Count][];
+        Parallel.For(0, notes.Count, n =>
+        {
+            var (t, s, frequency) = notes[n];
+            var track = music.Tracks[t];
+            var part = new float[(int)MathF.Ceiling(track.Voice.Length * SampleRate) + 1];
+            LayerRenderer.Render(track.Voice, part, 0, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s), wrap: false);
+            rendered[n] = part;
         });
-        foreach (var part in parts)
-            for (int i = 0; i < samples.Length; i++)
-                samples[i] += part[i];
+        for (int n = 0; n < notes.Count; n++)
+        {
+            var (t, s, _) = notes[n];
+            int at = (s * stepSamples + (int)(music.Tracks[t].Voice.Start * SampleRate)) % samples.Length;
+            foreach (float value in rendered[n])
+            {
+                samples[at] += value;
+                if (++at == samples.Length)
+                    at = 0;
+            }
+        }
         if (music.Echo > 0f)
             AddLoopEcho(samples, music.Echo, music.EchoDelay);
         Finish(samples, music.Gain);
