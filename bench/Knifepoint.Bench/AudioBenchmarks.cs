@@ -25,15 +25,26 @@ public class AudioBenchmarks
         _settings = SoundSettings.Instance ?? throw new InvalidOperationException("The content has no SoundSettings in resources/.");
 
         var bank = SoundBank.Render(_settings);
+        bank.WaitForMusic();
         _clips = [.. Enum.GetValues<SoundCue>().Take(8).Select(cue => bank.Clip(cue)!)];
         _frameEngine = new GameEngine();
         _frameEngine.Audio.AttachBackend(new CaptureFreeBackend());
-        _frameEngine.Audio.PlayMusic(bank.Music(MusicCue.Arena)!);
+        _frameEngine.Audio.PlayMusic(bank.Music(MusicCue.Arena)!.Result);
         _frameEngine.Time.TimeScale = 0.3f;
     }
 
+    /// <summary>What start-up waits for: the sound effects, while the music loops start rendering in the background.</summary>
     [Benchmark]
-    public TimeSpan RenderAllSounds() => SoundBank.Render(_settings).RenderTime;
+    public TimeSpan RenderSoundsAtStartUp() => SoundBank.Render(_settings).RenderTime;
+
+    /// <summary>The whole bank, the music loops included.</summary>
+    [Benchmark]
+    public SoundBank RenderAllSoundsAndMusic()
+    {
+        var bank = SoundBank.Render(_settings);
+        bank.WaitForMusic();
+        return bank;
+    }
 
     /// <summary>Eight one-shots started and the frame stepped: a busy moment of a fight.</summary>
     [Benchmark]

@@ -39,6 +39,8 @@ public sealed class AudioSystem : IDisposable
     private long _playOrder;
     private float _timeScale = 1f;
 
+    private Task<AudioClip>? _pendingMusic;
+    private float _pendingMusicLevel;
     private int _musicClip = -1;
     private float _musicLevel;
     private float _musicFade;
@@ -182,8 +184,25 @@ public sealed class AudioSystem : IDisposable
         _backend.StartMusic(clipId, _sentMusicVolume, _sentMusicPitch);
     }
 
+    /// <summary>Loops the clip <paramref name="rendering"/> makes as soon as it is ready; until then whatever plays goes on.</summary>
+    /// <remarks>For music rendered off the engine's thread at start-up. A later music request replaces this one. A failed
+    /// render is logged as an error and the music stays as it was.</remarks>
+    public void PlayMusic(Task<AudioClip> rendering, float level = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(rendering);
+        if (rendering.IsCompletedSuccessfully)
+        {
+            _pendingMusic = null;
+            PlayMusic(rendering.Result, level);
+            return;
+        }
+        _pendingMusic = rendering;
+        _pendingMusicLevel = level;
+    }
+
     public void StopMusic()
     {
+        _pendingMusic = null;
         if (_musicClip < 0)
             return;
         _musicClip = -1;
@@ -200,6 +219,8 @@ public sealed class AudioSystem : IDisposable
     internal void Advance(float unscaledDeltaTime, float timeScale)
     {
         _timeScale = timeScale;
+        if (_pendingMusic is { IsCompleted: true } pending)
+            StartPendingMusic(pending);
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var voice = ref _voices[i];
@@ -237,6 +258,17 @@ public sealed class AudioSystem : IDisposable
     }
 
     public void Dispose() => _backend.Dispose();
+
+    private void StartPendingMusic(Task<AudioClip> pending)
+    {
+        _pendingMusic = null;
+        if (pending.IsCompletedSuccessfully)
+            PlayMusic(pending.Result, _pendingMusicLevel);
+        else if (pending.Exception is { } failure)
+            _log.Error("The music could not be rendered; the game plays on without it", failure.GetBaseException());
+        else
+            _log.Error("The music's rendering was cancelled; the game plays on without it");
+    }
 
     private int ClipId(AudioClip clip)
     {

@@ -72,8 +72,8 @@ public static class GameSounds
     public static void PlayMusic(this GameEngine engine, MusicCue cue)
     {
         var bank = Prepare(engine);
-        if (bank.Music(cue) is { } clip)
-            engine.Audio.PlayMusic(clip, bank.MusicLevel(cue));
+        if (bank.Music(cue) is { } rendering)
+            engine.Audio.PlayMusic(rendering, bank.MusicLevel(cue));
     }
 
     /// <summary>True while the player's sound switch is on.</summary>

@@ -9,10 +9,10 @@ public sealed class SoundBank
 {
     private readonly AudioClip?[] _clips;
     private readonly SoundPlay[] _plays;
-    private readonly AudioClip?[] _music;
+    private readonly Task<AudioClip>?[] _music;
     private readonly float[] _musicLevels;
 
-    private SoundBank(AudioClip?[] clips, SoundPlay[] plays, AudioClip?[] music, float[] musicLevels, TimeSpan took)
+    private SoundBank(AudioClip?[] clips, SoundPlay[] plays, Task<AudioClip>?[] music, float[] musicLevels, TimeSpan took)
     {
         _clips = clips;
         _plays = plays;
@@ -22,35 +22,36 @@ public sealed class SoundBank
     }
 
     /// <summary>The bank of a game without sound settings: every cue is silent.</summary>
-    public static SoundBank Empty { get; } = new(new AudioClip?[Enum.GetValues<SoundCue>().Length], new SoundPlay[Enum.GetValues<SoundCue>().Length], new AudioClip?[2], new float[2], TimeSpan.Zero);
+    public static SoundBank Empty { get; } = new(new AudioClip?[Enum.GetValues<SoundCue>().Length], new SoundPlay[Enum.GetValues<SoundCue>().Length], new Task<AudioClip>?[2], new float[2], TimeSpan.Zero);
 
+    /// <summary>Time taken by the sound effects, which the caller waits for; the music loops render on in the background.</summary>
     public TimeSpan RenderTime { get; }
 
+    /// <summary>Renders every cue's sound now, in parallel, and starts rendering the music loops in the background.</summary>
+    /// <remarks>The loops are the longest work by far; nothing waits for them but the music, which starts when its loop is ready.</remarks>
     public static SoundBank Render(SoundSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var started = Stopwatch.GetTimestamp();
+        var music = new Task<AudioClip>?[2];
+        var levels = new float[2];
+        foreach (var cue in Enum.GetValues<MusicCue>())
+        {
+            if (settings.Music(cue) is not { } loop)
+                continue;
+            string name = cue + "Music";
+            music[(int)cue] = Task.Run(() => Synthesizer.Render(name, loop));
+            levels[(int)cue] = loop.Volume;
+        }
         var cues = Enum.GetValues<SoundCue>();
         var clips = new AudioClip?[cues.Length];
         var plays = new SoundPlay[cues.Length];
-        var music = new AudioClip?[2];
-        var levels = new float[2];
-        Parallel.For(0, cues.Length + 2, i =>
+        Parallel.For(0, cues.Length, i =>
         {
-            if (i < cues.Length)
+            if (settings.Sounds.TryGetValue(cues[i].ToString(), out var patch))
             {
-                if (settings.Sounds.TryGetValue(cues[i].ToString(), out var patch))
-                {
-                    clips[i] = Synthesizer.Render(cues[i].ToString(), patch);
-                    plays[i] = patch.Play;
-                }
-                return;
-            }
-            var cue = (MusicCue)(i - cues.Length);
-            if (settings.Music(cue) is { } loop)
-            {
-                music[(int)cue] = Synthesizer.Render(cue + "Music", loop);
-                levels[(int)cue] = loop.Volume;
+                clips[i] = Synthesizer.Render(cues[i].ToString(), patch);
+                plays[i] = patch.Play;
             }
         });
         return new SoundBank(clips, plays, music, levels, Stopwatch.GetElapsedTime(started));
@@ -60,7 +61,15 @@ public sealed class SoundBank
 
     public SoundPlay PlayOf(SoundCue cue) => _plays[(int)cue];
 
-    public AudioClip? Music(MusicCue cue) => _music[(int)cue];
+    /// <summary>The loop of <paramref name="cue"/>, rendering or rendered; null when the settings name none.</summary>
+    public Task<AudioClip>? Music(MusicCue cue) => _music[(int)cue];
 
     public float MusicLevel(MusicCue cue) => _musicLevels[(int)cue];
+
+    /// <summary>Waits for both music loops (tests and measurements).</summary>
+    public void WaitForMusic()
+    {
+        foreach (var task in _music)
+            task?.Wait();
+    }
 }

@@ -118,6 +118,30 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
+    public void MusicStillRendering_StartsAtTheFirstFrameAfterItIsReady_AFailureIsLogged()
+    {
+        var capture = new CaptureLogSink();
+        var log = new Log();
+        log.AddSink(capture);
+        var engine = new GameEngine(new EngineOptions { Log = log });
+        var rendering = new TaskCompletionSource<AudioClip>();
+
+        engine.Audio.PlayMusic(rendering.Task);
+        engine.Run(3, Frame);
+        Assert.Null(engine.Audio.Music);
+        rendering.SetResult(Clip("loop", 4));
+        engine.Run(1, Frame);
+        Assert.Equal("loop", engine.Audio.Music?.Name);
+
+        var failing = new TaskCompletionSource<AudioClip>();
+        engine.Audio.PlayMusic(failing.Task);
+        failing.SetException(new InvalidOperationException("bad pattern"));
+        engine.Run(1, Frame);
+        Assert.Equal("loop", engine.Audio.Music?.Name);
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("music could not be rendered"));
+    }
+
+    [Fact]
     public void Jitter_StaysWithinItsSpread()
     {
         var audio = new AudioSystem(PrefsStore.InMemory(new Log()), new Log(), seed: 7, voiceCount: 1);

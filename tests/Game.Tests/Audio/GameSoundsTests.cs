@@ -14,6 +14,8 @@ public sealed class GameSoundsTests
         var run = new MainSceneRun(segment: segment);
         var heard = new CaptureAudioBackend();
         run.Engine.Audio.AttachBackend(heard);
+        // The loops render in the background; waiting here keeps a slow machine from starting the music late.
+        GameSounds.Prepare(run.Engine).WaitForMusic();
         return (run, heard);
     }
 
@@ -118,8 +120,9 @@ public sealed class GameSoundsTests
     {
         using var run = new MainSceneRun();
         var bank = GameSounds.Prepare(run.Engine);
+        bank.WaitForMusic();
 
         Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.NotNull(bank.Clip(cue)));
-        Assert.All(Enum.GetValues<MusicCue>(), cue => Assert.True(bank.Music(cue)!.Duration > 4, $"{cue} should be a loop of a few bars"));
+        Assert.All(Enum.GetValues<MusicCue>(), cue => Assert.True(bank.Music(cue)!.Result.Duration > 4, $"{cue} should be a loop of a few bars"));
     }
 }
