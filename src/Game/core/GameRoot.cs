@@ -88,6 +88,9 @@ public sealed partial class GameRoot : SceneSingleton<GameRoot>
         stateMachine.Fire(trigger);
     }
 
+    /// <summary>True when the state the graph is in has a transition on <paramref name="trigger"/>; guards are not asked.</summary>
+    public bool CanFire(Triggers trigger) => stateMachine is not null && stateMachine.CanFire(trigger);
+
     protected override void OnStart()
     {
         UpdateVibrationButton();

@@ -3,7 +3,6 @@ using Knifepoint.Engine;
 namespace Knifepoint.Game;
 
 /// <summary>The level lists and the templates levels are built from.</summary>
-/// <remarks>The decor list holds template roots until the decor class exists.</remarks>
 [Serializable]
 public sealed class LevelSettings
 {
@@ -12,7 +11,7 @@ public sealed class LevelSettings
     /// <summary>Enemy templates; <see cref="EnemySpawnData.PrefabIndex"/> indexes this list.</summary>
     public List<Enemy> EnemyPrefabs = [];
     /// <summary>Decor templates; <see cref="EnviromentSpawnData.PrefabIndex"/> indexes this list.</summary>
-    public List<SceneObject> EnviromentPrefabs = [];
+    public List<EnviromentDecor> EnviromentPrefabs = [];
     public Player? PlayerPrefab;
     public List<SceneObject> Hats = [];
     public List<SceneObject> Weapons = [];

@@ -26,6 +26,7 @@ public sealed partial class AttackState : Behaviour, IStateController
     [NotCopied] private Enemy? killer;
     [NotCopied] private Enemy? lastTarget;
     [NotCopied] private StateEntry entry;
+    [NotCopied] private Tween pendingBlast;
 
     private static GameSettings Settings => GameSettings.Instance
         ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the strike reads its distances and blood there.");
@@ -37,6 +38,7 @@ public sealed partial class AttackState : Behaviour, IStateController
     public void OnEntered(EnterDataBase? data)
     {
         int current = entry.Begin();
+        pendingBlast = default;
         if (data is not EnterData { Player: { } player, Target: { } target, Enemies: { } enemies } enter)
             throw new ArgumentException($"{nameof(AttackState)} is entered with {data?.GetType().Name ?? "no record"}; the game root hands it an {nameof(AttackState)}.{nameof(EnterData)} with player, target and enemies.", nameof(data));
         var root = GameRoot.Instance;
@@ -89,7 +91,7 @@ public sealed partial class AttackState : Behaviour, IStateController
         root.Enemies.Remove(target);
     }
 
-    private static void Survive(Enemy target, Vector3 dir)
+    private void Survive(Enemy target, Vector3 dir)
     {
         if (target.Animator.IsAlive())
             target.Animator.SetTrigger("Hit");
@@ -98,12 +100,20 @@ public sealed partial class AttackState : Behaviour, IStateController
             _ = target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), KnockBack).SetUpdate(true);
             return;
         }
-        // A kicked box or barrel flies off; what it does on landing is its own business.
+        // A kicked box or barrel leaves the fight's list and flies off; a barrel goes off where it lands.
         var launch = target.Transform.MoveTo(target.Position + dir * (target.EnviromentPunchMove * 1.1f), KnockBack)
             .SetEase(Ease.Flash).SetUpdate(true);
+        if (target.GetComponent<EnviromentTnT>() is { } barrel)
+        {
+            barrel.Deactivation(target);
+            launch.OnComplete(barrel.ActivateExplosion);
+            pendingBlast = launch;
+        }
         if (target.GetComponent<EnviromentBoxPunch>() is { } box)
+        {
+            box.Deactivation(target);
             box.CanKillAnyone = true;
-        _ = launch;
+        }
     }
 
     private static void FrameFinalKill(CameraController camera, Player player, Enemy target)
@@ -154,6 +164,9 @@ public sealed partial class AttackState : Behaviour, IStateController
     private async GameTask FinishAfterDelay(int startedBy)
     {
         await Delay(FinishDelayMs);
+        // The graph's guards count the enemies, so they must see what a launched barrel's blast leaves.
+        if (pendingBlast.IsActive)
+            await pendingBlast;
         Finish(Triggers.PlayerAttackFinished, startedBy);
     }
 

@@ -136,7 +136,8 @@ public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthore
         }
     }
 
-    private Enemy SpawnEnemy(EnemySpawnData record, ref Queue<SceneObject>? hats, ref Queue<SceneObject>? weapons)
+    /// <summary>One enemy of a record, dressed from the decks and given a health bar; the boss fight spawns its waves with it.</summary>
+    internal Enemy SpawnEnemy(EnemySpawnData record, ref Queue<SceneObject>? hats, ref Queue<SceneObject>? weapons)
     {
         var template = Pick(levelSettings.EnemyPrefabs, record.PrefabIndex, "EnemyPrefabs", "an enemy record");
         // Figures stand on the floor whatever height the record gives.
