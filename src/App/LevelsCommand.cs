@@ -27,12 +27,13 @@ internal static class LevelsCommand
         };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the first attempt; attempt k uses seed + k.", DefaultValueFactory = _ => 1, HelpName = "N" };
         var content = new Option<string?>("--content") { Description = "Folder of the content to play (default: the one the game reads).", HelpName = "DIR" };
-        var command = new Command("levels", "The bot plays every level N times headless: level, attempts, wins and mean time.") { runs, seed, content };
-        command.SetAction(result => Run(result.GetValue(runs), result.GetValue(seed), result.GetValue(content), stdout, stderr));
+        var only = new Option<string?>("--segment") { Description = "Play only this segment (1 is the first on the map).", HelpName = "N" };
+        var command = new Command("levels", "The bot plays every level N times headless: level, attempts, wins and mean time.") { runs, seed, content, only };
+        command.SetAction(result => Run(result.GetValue(runs), result.GetValue(seed), result.GetValue(content), result.GetValue(only), stdout, stderr));
         return command;
     }
 
-    public static int Run(int runs, ulong seed, string? contentDir, TextWriter stdout, TextWriter stderr)
+    public static int Run(int runs, ulong seed, string? contentDir, string? segmentOnly, TextWriter stdout, TextWriter stderr)
     {
         var folder = ContentLocation.Resolve(contentDir, "--content", out var problem);
         if (folder is null)
@@ -46,11 +47,21 @@ internal static class LevelsCommand
         if (segments is null)
             return ExitCodes.Failure;
 
+        int first = 0, last = segments.Count - 1;
+        if (segmentOnly is not null)
+        {
+            if (!int.TryParse(segmentOnly, NumberStyles.None, CultureInfo.InvariantCulture, out int only) || only < 1 || only > segments.Count)
+            {
+                stderr.WriteLine($"knifepoint: --segment must be a whole number from 1 to {segments.Count}, not '{segmentOnly}'.");
+                return ExitCodes.Usage;
+            }
+            first = last = only - 1;
+        }
         var table = new LevelTable(folder, log);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int errors = 0, neverWon = 0;
         stdout.WriteLine($"{"level",-22} {"attempts",8} {"wins",5} {"mean s",7}");
-        for (int s = 0; s < segments.Count; s++)
+        for (int s = first; s <= last; s++)
             for (int l = 0; l < segments[s].Count; l++)
             {
                 int wins = 0;
