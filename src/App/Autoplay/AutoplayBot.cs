@@ -116,27 +116,18 @@ public sealed class AutoplayBot : IInputSource
             if (!page.IsAlive() || !page.ActiveInHierarchy)
                 continue;
             var button = page.GetComponentInChildren<Button>();
-            if (button is not null && Pressable(button))
+            if (button is not null && button.IsReadyForPress)
                 return button;
         }
         if (window.nextButtonGroup is { } group && group.IsAlive() && group.Alpha >= 0.99f && group.SceneObject.ActiveInHierarchy
-            && group.SceneObject.GetComponentInChildren<Button>() is { } next && Pressable(next))
+            && group.SceneObject.GetComponentInChildren<Button>() is { } next && next.IsReadyForPress)
             return next;
         return null;
     }
 
     private Button? PlayButton() =>
-        engine.FindFirst<MainSceneController>()?.PlayButton is { } play && play.IsAlive() && Pressable(play) ? play : null;
+        engine.FindFirst<MainSceneController>()?.PlayButton is { } play && play.IsAlive() && play.IsReadyForPress ? play : null;
 
-    private static bool Pressable(Button button)
-    {
-        if (!button.IsActiveAndEnabled || !button.Interactable)
-            return false;
-        for (var t = button.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && (group.Alpha < 0.99f || !group.Interactable))
-                return false;
-        return true;
-    }
 
     private Vector2? Between(Player player, Enemy target, float t, Vector2 jitter)
     {

@@ -59,8 +59,37 @@ public sealed class TargetChooser
                 return -1000f + left;
             margin = MathF.Min(margin, left);
         }
-        bool kills = Strike.Kills(target, enemies.Count, isBossFightLevel);
-        return margin + (kills ? 1.5f : 0f) - 0.05f * dir.Length();
+        float bonus;
+        if (target.IsEnviroment)
+        {
+            // Kicked only when the blast kills more than a strike would; boxes and weak blasts are a last resort.
+            int blastKills = target.GetComponent<EnviromentTnT>() is { } barrel ? BlastKills(barrel, target, dir, enemies) : 0;
+            if (blastKills <= 1)
+                return NotWorthIt;
+            bonus = 1.5f * blastKills;
+        }
+        else
+        {
+            bonus = Strike.Kills(target, enemies.Count, isBossFightLevel) ? 1.5f : 0f;
+        }
+        return margin + bonus - 0.05f * dir.Length();
+    }
+
+    /// <summary>Below any safe strike, above any strike that lets an enemy reach the player.</summary>
+    private const float NotWorthIt = -500f;
+
+    /// <summary>Enemies the barrel's blast would kill where its kick ends.</summary>
+    private static int BlastKills(EnviromentTnT barrel, Enemy target, Vector3 kick, IReadOnlyList<Enemy> enemies)
+    {
+        if (kick.LengthSquared() < 1e-6f)
+            return 0;
+        var landing = target.Position + Vector3.Normalize(kick) * (target.EnviromentPunchMove * 1.1f);
+        int kills = 0;
+        foreach (var other in enemies)
+            if (other.IsAlive() && !other.IsEnviroment && !other.IsDead && other.CurrentHealth <= 1
+                && Vector3.Distance(other.Position, landing) <= barrel.radius)
+                kills++;
+        return kills;
     }
 
     private static bool Pickable(Enemy enemy) => enemy.IsAlive() && enemy.SceneObject.ActiveInHierarchy;

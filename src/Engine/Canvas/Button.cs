@@ -55,6 +55,27 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <summary>
+    /// <see cref="IsInteractable"/> and fully shown: no enabled group above it is faded, so a page that is still
+    /// fading in is not pressed before a player could read it.
+    /// </summary>
+    public bool IsReadyForPress
+    {
+        get
+        {
+            if (!IsInteractable)
+                return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var components = t.SceneObject.Components;
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group && group.Alpha < 0.99f)
+                        return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Runs the click as the pointer would.</summary>
     public void Click()
     {

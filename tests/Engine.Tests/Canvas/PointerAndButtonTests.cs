@@ -80,6 +80,23 @@ public class PointerAndButtonTests
         Assert.Empty(ui.World.Errors);
     }
 
+    [Theory]
+    [InlineData(1f, true, true)]
+    [InlineData(0.5f, true, false)]
+    [InlineData(1f, false, false)]
+    public void ReadyForPress_NeedsAnInteractableButtonUnderNoFadedGroup(float groupAlpha, bool groupInteractable, bool ready)
+    {
+        var ui = new UiFixture();
+        var group = ui.Root.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = groupAlpha;
+        group.Interactable = groupInteractable;
+        var button = ui.Image("play", Vector2.Zero, new Vector2(300, 120)).SceneObject.AddComponent<Button>();
+
+        Assert.Equal(ready, button.IsReadyForPress);
+        button.Interactable = false;
+        Assert.False(button.IsReadyForPress);
+    }
+
     [Fact]
     public void Button_UnderANonInteractableGroup_IgnoresThePress_AndShowsTheDisabledTint()
     {

@@ -97,7 +97,7 @@ internal sealed class MainSceneRun : IDisposable
     {
         Button? button = null;
         long from = Engine.Time.FrameCount + 2;
-        RunUntil(() => Engine.Time.FrameCount >= from && (button = find()) is not null && Pressable(button), what + " to be pressable");
+        RunUntil(() => Engine.Time.FrameCount >= from && (button = find()) is not null && button.IsReadyForPress, what + " to be pressable");
         var centre = button!.SceneObject.GetComponent<UIRect>()!.GetScreenRect().Center;
         _pointer.Queue(() => centre, down: true);
         _pointer.Queue(() => centre, down: false);
@@ -131,15 +131,6 @@ internal sealed class MainSceneRun : IDisposable
         ],
     };
 
-    private static bool Pressable(Button button)
-    {
-        if (!button.IsActiveAndEnabled || !button.Interactable)
-            return false;
-        for (var t = button.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && (group.Alpha < 0.99f || !group.Interactable))
-                return false;
-        return true;
-    }
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
