@@ -94,11 +94,16 @@ public static class AppCommandLine
             },
         };
 
+        var record = new Option<string?>("--record") { Description = "Write the run (seed, content digest, every frame's input) to this replay file when it ends.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file back, headless or in the window; it takes the seed and scene it was recorded with.", HelpName = "FILE" };
+        var printStateHash = new Option<bool>("--print-state-hash") { Description = "Print 'state' and a 16-digit hash of the game's state when the run ends." };
+
         var root = new RootCommand("Knifepoint: drag towards an enemy, release, strike.")
         {
-            headless, dataDir, seed, frames, logLevel, scene, content, autoplay, stopAtLevel,
+            headless, dataDir, seed, frames, logLevel, scene, content, autoplay, stopAtLevel, record, replay, printStateHash,
         };
         root.Subcommands.Add(ValidateCommand.Create(stdout, stderr));
+        root.Subcommands.Add(SoakCommand.Create(stdout, stderr));
         root.Subcommands.Add(StatsCommand.Create(stdout, stderr));
         root.Subcommands.Add(SchemaCommand.Create(stdout, stderr));
         root.Subcommands.Add(LevelsCommand.Create(stdout, stderr));
@@ -118,7 +123,15 @@ public static class AppCommandLine
                 Window = windowed.Read(result),
                 Autoplay = result.GetValue(autoplay),
                 StopAtLevel = result.GetValue(stopAtLevel),
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
+                PrintStateHash = result.GetValue(printStateHash),
             };
+            if (options.Replay is not null && result.GetResult(seed) is { Implicit: false })
+            {
+                stderr.WriteLine("knifepoint: --seed and --replay cannot be combined; the replay runs with the seed it was recorded with.");
+                return ExitCodes.Usage;
+            }
             return GameHost.Run(options, stdout, stderr);
         });
         return root;

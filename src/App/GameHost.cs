@@ -1,5 +1,8 @@
 using Knifepoint.App.Autoplay;
+using Knifepoint.App.Replays;
 using Knifepoint.Engine;
+using Knifepoint.Engine.Input;
+using Knifepoint.Engine.Input.Recording;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
 
@@ -26,10 +29,26 @@ public static class GameHost
     {
         if (!WindowedHost.CanStart(options, stderr, out var screenshot))
             return ExitCodes.Usage;
+        if (ReplayProblem(options) is { } conflict)
+            return Refuse(stderr, conflict);
+        string? recordPath = null;
+        if (options.Record is { } record && (recordPath = OutputFileTarget.Recording(record, out var recordProblem)) is null)
+            return Refuse(stderr, recordProblem!);
+        Replay? replay = null;
+        try
+        {
+            replay = options.Replay is { } replayPath ? ReplayFile.Read(replayPath) : null;
+        }
+        catch (ReplayException e)
+        {
+            return Refuse(stderr, e.Message);
+        }
 
         var contentFolder = ContentLocation.Resolve(options.ContentDir, "--content", out var contentProblem);
         if (contentFolder is null)
             return Refuse(stderr, contentProblem!);
+        if (replay is not null && ContentMismatch(replay, options.Replay!, contentFolder) is { } mismatch)
+            return Refuse(stderr, mismatch);
 
         var dataFolder = ResolveDataFolder(options.DataDir, out var dataProblem);
         if (dataFolder is null)
@@ -47,11 +66,13 @@ public static class GameHost
         using var signals = new StopSignals();
         try
         {
-            var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log));
+            var launched = DateTime.Now;
+            var engine = new GameEngine(EngineOptionsFor(options, dataFolder, log, replay, launched));
             engine.MakeCurrent();
-            log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {options.Seed}, data folder {dataFolder}");
+            log.Info($"Knifepoint starting: {(options.Headless ? "headless" : "windowed")}, seed {engine.Options.Seed}, data folder {dataFolder}"
+                     + (replay is null ? "" : $", replaying {options.Replay} ({replay.FrameCount} frames)"));
             // The level map comes first: its root decides whether to show the map or go straight into play.
-            string scene = options.Scene ?? SceneNames.Map;
+            string scene = replay?.Scene ?? options.Scene ?? SceneNames.Map;
             if (GameContent.Prepare(engine, contentFolder, scene, log) is { } why)
             {
                 // Written past the console sink: the lines are already the console's message.
@@ -64,21 +85,42 @@ public static class GameHost
             }
             if (!engine.Scenes.IsRegistered(scene))
                 return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+            // Windowed runs keep the tape from the start, so that F10 can write a replay of the run at any moment.
+            var recording = recordPath is not null || (!options.Headless && replay is null)
+                ? new RunRecording(engine, contentFolder, scene, dataFolder, launched)
+                : null;
+            if (recordPath is not null)
+                recording!.Start(recordPath);
             engine.Scenes.LoadNow(scene);
-            var bot = options.Autoplay ? new AutoplayBot(engine, options.Seed) : null;
+            var playback = replay is null ? null : new TapePlayback(engine, replay.Frames, replay.FrameCount);
+            IInputSource? input = playback is not null ? playback : (options.Autoplay ? new AutoplayBot(engine, options.Seed) : null);
+            options.Soak?.Attach(engine);
             var goal = new RunGoal(engine, options.StopAtLevel);
+            void AtEnd()
+            {
+                recording?.Stop();
+                options.Soak?.Finish();
+                if (playback is { Finished: true })
+                    log.Info($"Replay played to its end: {playback.Played} frames");
+                if (options.PrintStateHash)
+                    stdout.WriteLine(StateHash.Line(engine));
+            }
             // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
             // before the signal's handler has run: it is still a stop, not an error.
             int CloseAfterDisplayLoss()
             {
                 if (!signals.WaitFor(SignalGrace))
                     log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
+                AtEnd();
                 return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
             }
 
+            var hooks = new WindowHooks(input, playback is null ? null : () => playback.TryNext(out float t) ? t : null, recording is null ? null : recording.Toggle,
+                                        FixedFrames: recordPath is not null);
             bool ran = options.Headless
-                ? RunHeadless(engine, options.Frames, bot, goal, signals, log)
-                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, bot, goal);
+                ? RunHeadless(engine, options.Frames, input, playback, options.Soak, goal, signals, log)
+                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, hooks, goal);
+            AtEnd();
             return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
         }
         catch (Exception e)
@@ -94,13 +136,48 @@ public static class GameHost
     }
 
     /// <summary>Headless runs read a clock that moves with the simulated frames from the moment of launch, so their durations repeat; windowed runs read the system clock.</summary>
-    internal static EngineOptions EngineOptionsFor(RunOptions options, string dataFolder, Log log) => new()
+    /// <remarks>A replay starts from its recording's seed, clock and stored values, keeps the values in memory and reports no
+    /// statistics: watching a run again must not change the player's progress or play record.</remarks>
+    internal static EngineOptions EngineOptionsFor(RunOptions options, string dataFolder, Log log, Replay? replay = null, DateTime? launched = null) => replay is null
+        ? new()
+        {
+            Seed = options.Seed,
+            DataFolder = dataFolder,
+            Log = log,
+            SimulatedClockStart = options.Headless ? launched ?? DateTime.Now : null,
+        }
+        : new()
+        {
+            Seed = replay.Seed,
+            DataFolder = dataFolder,
+            Log = log,
+            SimulatedClockStart = replay.ClockStart,
+            Prefs = PrefsStore.InMemory(log, replay.StartPrefs),
+            Statistics = new DroppedStatistics(),
+        };
+
+    /// <summary>Options that a replay cannot honour, since it takes its seed, scene and input from the file.</summary>
+    private static string? ReplayProblem(RunOptions options)
     {
-        Seed = options.Seed,
-        DataFolder = dataFolder,
-        Log = log,
-        SimulatedClockStart = options.Headless ? DateTime.Now : null,
-    };
+        if (options.Replay is null)
+            return null;
+        if (options.Record is not null)
+            return "--record and --replay cannot be combined; a replay plays a recording, it does not make one.";
+        if (options.Autoplay)
+            return "--autoplay and --replay cannot be combined; the replay's input comes from the file.";
+        if (options.Scene is not null)
+            return "--scene and --replay cannot be combined; the replay opens the scene it was recorded in.";
+        return null;
+    }
+
+    private static string? ContentMismatch(Replay replay, string replayPath, string contentFolder)
+    {
+        byte[] here = ContentDigest.Compute(contentFolder);
+        if (here.AsSpan().SequenceEqual(replay.ContentDigest))
+            return null;
+        return $"the replay '{replayPath}' was recorded with other content (digest {ContentDigest.Short(replay.ContentDigest)}) than {contentFolder} "
+               + $"(digest {ContentDigest.Short(here)}); replaying it would not show that run. Pass the content it was recorded with (--content DIR).";
+    }
 
     private static int Refuse(TextWriter stderr, string problem)
     {
@@ -144,16 +221,23 @@ public static class GameHost
     }
 
     /// <returns>False when the loop stopped on an error.</returns>
-    private static bool RunHeadless(GameEngine engine, int? frames, AutoplayBot? bot, RunGoal goal, StopSignals signals, Log log)
+    private static bool RunHeadless(GameEngine engine, int? frames, IInputSource? input, TapePlayback? playback, SoakMonitor? soak, RunGoal goal, StopSignals signals, Log log)
     {
-        if (frames is null && !goal.IsSet)
+        if (frames is null && !goal.IsSet && playback is null && soak is null)
             log.Info("Running headless until stopped: press Ctrl+C or send SIGTERM (pass --frames N to stop after N frames)");
-        engine.Input.Source = bot;
+        engine.Input.Source = input;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!signals.Token.IsCancellationRequested && (frames is null || engine.Time.FrameCount < frames) && !goal.Reached())
-                engine.Step(HeadlessFrameTime);
+            {
+                float frameTime = HeadlessFrameTime;
+                if (playback is not null && !playback.TryNext(out frameTime))
+                    break;
+                engine.Step(frameTime);
+                if (soak is not null && soak.AfterFrame())
+                    break;
+            }
             double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
             log.Info($"{engine.Time.FrameCount} frames at {engine.Time.FrameCount / seconds:F0} frames/s");
             return true;

@@ -20,4 +20,12 @@ public sealed record RunOptions
     public bool Autoplay { get; init; }
     /// <summary>End the run once the stored "Level" reaches this; null runs on.</summary>
     public int? StopAtLevel { get; init; }
+    /// <summary>Write the run as a replay to this file when it ends.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay instead of reading the window or a bot.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Print <c>state</c> and the hash of <see cref="Replays.StateHash"/> when the run ends.</summary>
+    public bool PrintStateHash { get; init; }
+    /// <summary>Asked after every headless frame: the soak tool counts levels there and ends the run.</summary>
+    public SoakMonitor? Soak { get; init; }
 }

@@ -7,11 +7,15 @@ using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
 
+/// <summary>What drives a windowed run besides the window: another input source, a replay's frames, the F10 recording switch.</summary>
+/// <param name="FixedFrames">Step frames of exactly 0.02 s (a recorded run), whatever time they took.</param>
+internal sealed record WindowHooks(IInputSource? Input, Func<float?>? PrepareFrame, Action? ToggleRecording, bool FixedFrames);
+
 /// <summary>Runs the engine in the game window: opens it, steps frames until it closes, then closes cleanly.</summary>
 internal static class WindowedHost
 {
-    /// <summary>Frame time of screenshot runs, so that frame N always shows the same moment.</summary>
-    public const float ScreenshotFrameTime = 0.02f;
+    /// <summary>Frame time of screenshot and recorded runs, so that frame N always shows the same moment.</summary>
+    public const float SteadyFrameTime = 0.02f;
 
     /// <summary>Checks, before anything native is touched, that the window can open; prints why not and returns false otherwise.</summary>
     /// <param name="screenshot">The full path of the screenshot to write, its folder created; null when none was asked for.</param>
@@ -20,7 +24,7 @@ internal static class WindowedHost
         screenshot = null;
         var problem = options.Window.Problem(options.Headless, options.Frames);
         if (problem is null && options.Window.ScreenshotPath is { } given)
-            screenshot = ScreenshotTarget.Prepare(given, out problem);
+            screenshot = OutputFileTarget.Screenshot(given, out problem);
         if (problem is not null)
         {
             stderr.WriteLine($"knifepoint: {problem}");
@@ -38,7 +42,7 @@ internal static class WindowedHost
     /// <param name="displayLost">Closes the run when the display goes away mid-frame and returns its exit code; the process then ends with it.</param>
     /// <returns>False when the run stopped on an error (it is logged).</returns>
     public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout,
-                           IInputSource? input, RunGoal goal)
+                           WindowHooks hooks, RunGoal goal)
     {
         var window = options.Window;
         var settings = new WindowSettings
@@ -62,11 +66,13 @@ internal static class WindowedHost
             Frames = options.Frames,
             ScreenshotPath = screenshot,
             ScreenshotFrame = window.ScreenshotFrame ?? 1,
-            FixedFrameTime = screenshot is null ? null : ScreenshotFrameTime,
+            FixedFrameTime = screenshot is not null || hooks.FixedFrames ? SteadyFrameTime : null,
             MeasureFrameTimes = window.ReportFrameTimes,
             Stop = stop,
-            Input = input,
+            Input = hooks.Input,
             StopWhen = goal.Reached,
+            PrepareFrame = hooks.PrepareFrame,
+            ToggleRecording = hooks.ToggleRecording,
         };
         try
         {

@@ -10,7 +10,8 @@ namespace Knifepoint.Engine.Raylib.Window;
 /// <summary>The native game window and the loop that steps the engine with the real frame time.</summary>
 /// <remarks>
 /// <para>One window per process (raylib's limit). Every call must come from the thread that opened it.</para>
-/// <para>Keys: F11 toggles borderless fullscreen, F9 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>.
+/// <para>Keys: F11 toggles borderless fullscreen, F9 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>,
+/// F10 calls <see cref="WindowRun.ToggleRecording"/>.
 /// raylib's own build also takes a screenshot on F12; it writes into the working folder of the moment the
 /// window opened, which this class points at the screenshot folder for that moment. Escape does not close the window.</para>
 /// </remarks>
@@ -18,6 +19,7 @@ public sealed class GameWindow : IDisposable
 {
     private const KeyboardKey ScreenshotKey = KeyboardKey.F9;
     private const KeyboardKey FullscreenKey = KeyboardKey.F11;
+    private const KeyboardKey RecordingKey = KeyboardKey.F10;
 
     private readonly WindowSettings _settings;
     private readonly Log _log;
@@ -97,13 +99,20 @@ public sealed class GameWindow : IDisposable
                 if (run.Frames is int limit && engine.Time.FrameCount >= limit)
                     break;
                 ApplyFrameRate(engine, run.MeasureFrameTimes);
-                HandleKeys();
+                HandleKeys(run);
                 engine.Screen.SetSize(Math.Max(1, Width), Math.Max(1, Height));
+                float step = frameTime;
+                if (run.PrepareFrame is { } prepare)
+                {
+                    if (prepare() is not float given)
+                        break;
+                    step = given;
+                }
                 if (run.ScreenshotPath is not null && engine.Time.FrameCount + 1 == run.ScreenshotFrame)
                     Renderer.CaptureNextFrame(run.ScreenshotPath);
 
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                engine.Step(frameTime);
+                engine.Step(step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 long now = Stopwatch.GetTimestamp();
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -141,8 +150,10 @@ public sealed class GameWindow : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
     }
 
-    private void HandleKeys()
+    private void HandleKeys(WindowRun run)
     {
+        if (Raylib_cs.Raylib.IsKeyPressed(RecordingKey))
+            run.ToggleRecording?.Invoke();
         if (Raylib_cs.Raylib.IsKeyPressed(FullscreenKey))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey))

@@ -26,6 +26,13 @@ public sealed record WindowRun
 
     /// <summary>Asked after every frame; the run ends once it answers true.</summary>
     public Func<bool>? StopWhen { get; init; }
+
+    /// <summary>Called before each step, after the window has sized the screen: returns the frame time to step with in
+    /// place of the measured one (it may size the screen itself), or null to end the run. A replay drives the window so.</summary>
+    public Func<float?>? PrepareFrame { get; init; }
+
+    /// <summary>Called when F10 goes down: recording a replay is switched on or off.</summary>
+    public Action? ToggleRecording { get; init; }
 }
 
 /// <summary>What a windowed run produced.</summary>

@@ -12,6 +12,9 @@ public sealed record EngineOptions
     /// <remarks>The engine writes no log file: a host that wants one adds a <see cref="FileLogSink"/> to <see cref="Log"/>.</remarks>
     public string? DataFolder { get; init; }
 
+    /// <summary>A persistent store the host made (a replay's, in memory); none opens the one of <see cref="DataFolder"/>.</summary>
+    public PrefsStore? Prefs { get; init; }
+
     /// <summary>The debug log; none gives a log without sinks.</summary>
     public Log? Log { get; init; }
 

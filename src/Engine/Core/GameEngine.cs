@@ -33,7 +33,7 @@ public sealed partial class GameEngine
         Clock = options.SimulatedClockStart is { } start ? new SimulatedClock(start, Time) : options.Clock ?? SystemClock.Instance;
         Random = new GameRandom(options.Seed);
         Vibration = new Vibration(Log);
-        Prefs = options.DataFolder is null ? PrefsStore.InMemory(Log) : PrefsStore.Open(options.DataFolder, Log);
+        Prefs = options.Prefs ?? (options.DataFolder is null ? PrefsStore.InMemory(Log) : PrefsStore.Open(options.DataFolder, Log));
         Statistics = options.Statistics ?? (options.DataFolder is not null
             ? new JsonLinesStatisticsClient(Path.Combine(options.DataFolder, JsonLinesStatisticsClient.DefaultFileName), Clock, Log)
             : new CaptureStatisticsClient(Clock));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Input.Recording;
 
 namespace Knifepoint.Engine.Input;
 
@@ -22,6 +23,9 @@ public sealed class InputSystem
     /// <summary>The source polled each frame; null reads as no keys down and the pointer up where it last was.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Told of every frame's outside input (frame time, screen size, sample), whatever the source; null records nothing.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     public PointerState Pointer { get; private set; }
 
     public bool KeyDownThisFrame(Key key) => _sample.KeysDown.Contains(key) && !_previousKeys.Contains(key);
@@ -44,6 +48,7 @@ public sealed class InputSystem
         {
             Source.Poll(ref _sample);
         }
+        Recorder?.Record(new FrameInput(_engine.Time.UnscaledDeltaTime, _engine.Screen.Width, _engine.Screen.Height, _sample));
         bool down = _sample.PointerDown;
         Pointer = new PointerState(_sample.PointerPosition, _sample.PointerPosition - _previousPosition, down, down && !_previousDown, !down && _previousDown);
 

@@ -39,6 +39,11 @@ public struct KeySet : IEquatable<KeySet>
     /// <summary>The keys in this set and not in <paramref name="other"/>.</summary>
     public readonly KeySet Except(KeySet other) => new() { _low = _low & ~other._low, _high = _high & ~other._high };
 
+    /// <summary>The set as its two masks, for compact storage; <see cref="FromMasks"/> turns them back.</summary>
+    public readonly (ulong Low, ulong High) Masks => (_low, _high);
+
+    public static KeySet FromMasks(ulong low, ulong high) => new() { _low = low, _high = high };
+
     public readonly bool Equals(KeySet other) => _low == other._low && _high == other._high;
     public override readonly bool Equals(object? obj) => obj is KeySet other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(_low, _high);

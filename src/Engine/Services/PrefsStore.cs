@@ -78,11 +78,24 @@ public sealed class PrefsStore
     }
 
     /// <summary>An empty store that lives in memory only: nothing is read or written on disk.</summary>
-    public static PrefsStore InMemory(Log log)
+    public static PrefsStore InMemory(Log log) => InMemory(log, []);
+
+    /// <summary>A store in memory only that starts with <paramref name="values"/> (a replay starts from the values its run began with).</summary>
+    public static PrefsStore InMemory(Log log, IEnumerable<KeyValuePair<string, int>> values)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new PrefsStore(null, log, new Dictionary<string, int>(StringComparer.Ordinal));
+        ArgumentNullException.ThrowIfNull(values);
+        var copy = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(key, nameof(values));
+            copy[key] = value;
+        }
+        return new PrefsStore(null, log, copy);
     }
+
+    /// <summary>Every stored key and its value, in no particular order.</summary>
+    public IReadOnlyDictionary<string, int> Values => _values;
 
     public int GetInt(string key, int defaultValue = 0)
     {
