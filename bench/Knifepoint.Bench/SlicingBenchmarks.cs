@@ -22,7 +22,7 @@ public class SlicingBenchmarks
     private static readonly Color Flesh = new(0.78f, 0.16f, 0.2f);
     private GameEngine _engine = null!;
     private Figure _figure = null!;
-    private RagdollLayout _ragdoll = null!;
+    private RagdollRig _ragdoll = null!;
     private readonly ObjectSlicer _slicer = new();
     private readonly SceneObject[] _doubles = new SceneObject[Doubles];
     private readonly SliceResult[] _results = new SliceResult[Doubles];
@@ -35,9 +35,9 @@ public class SlicingBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        var content = _engine.AttachContent(BenchContent.Folder(), typeof(RagdollLayout).Assembly);
+        var content = _engine.AttachContent(BenchContent.Folder(), typeof(RagdollRig).Assembly);
         _figure = content.Load<Figure>("figures/humanoid.json");
-        _ragdoll = content.Load<RagdollLayout>("figures/humanoid_ragdoll.json");
+        _ragdoll = content.Load<RagdollRig>("figures/humanoid.ragdoll.json");
         var floor = _engine.CreateObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
@@ -55,7 +55,7 @@ public class SlicingBenchmarks
             var root = _engine.CreateObject("Enemy (ragdoll)");
             root.Transform.Position = new Vector3(3f * (i % 4), 0f, 3f * (i / 4));
             FigureBuilder.Build(_engine, _figure, root.Transform);
-            foreach (var body in _ragdoll.Attach(root.Transform))
+            foreach (var body in _ragdoll.Build(root.Transform, kinematic: false))
                 body.Velocity = new Vector3(0f, 1f, 3f);
             _doubles[i] = root;
         }

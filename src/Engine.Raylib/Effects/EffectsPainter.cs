@@ -62,7 +62,7 @@ internal sealed class EffectsPainter
         }
     }
 
-    private void DrawLines(List<LineEffect> lines, in RenderView view)
+    private static void DrawLines(List<LineEffect> lines, in RenderView view)
     {
         uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < lines.Count; i++)
@@ -70,12 +70,50 @@ internal sealed class EffectsPainter
             var line = lines[i];
             var a = line.WorldStart;
             var b = line.WorldEnd;
-            if (line.Color.A <= 0f || line.Width <= 0f || Vector3.DistanceSquared(a, b) < 1e-8f)
+            float length = Vector3.Distance(a, b);
+            if (line.Color.A <= 0f || line.Width <= 0f || length < 1e-4f)
                 continue;
-            var side = Side(a, b, view.Position) * (line.Width * 0.5f);
-            var color = LitShader.ToBytes(line.Color);
-            Quad(white, a - side, b - side, b + side, a + side, color, 1f, 1f);
+            var along = (b - a) / length;
+            var side = Side(a, b, view.Position);
+            var halfWidth = side * (line.Width * 0.5f);
+            foreach (var dash in line.GetDashes(length))
+            {
+                var c0 = LineColor(line, dash.From / length);
+                var c1 = LineColor(line, dash.To / length);
+                var p0 = a + along * dash.From;
+                var p1 = a + along * dash.To;
+                Rlgl.SetTexture(white);
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(p0 - halfWidth, c0, 0f, 1f);
+                Vertex(p1 - halfWidth, c1, 1f, 1f);
+                Vertex(p1 + halfWidth, c1, 1f, 0f);
+                Vertex(p0 + halfWidth, c0, 0f, 0f);
+                Rlgl.End();
+            }
+            float head = line.HeadLengthFor(length);
+            if (head > 0f && line.HeadWidth > 0f)
+            {
+                // A triangle drawn as a quad with its last two corners on the tip.
+                var baseCentre = b - along * head;
+                var halfBase = side * (line.HeadWidth * 0.5f);
+                var c = LineColor(line, 1f);
+                Rlgl.SetTexture(white);
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(baseCentre - halfBase, c, 0f, 1f);
+                Vertex(b, c, 1f, 1f);
+                Vertex(b, c, 1f, 0f);
+                Vertex(baseCentre + halfBase, c, 0f, 0f);
+                Rlgl.End();
+            }
         }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The line's colour at a fraction of its length: it fades in from its start opacity.</summary>
+    private static Raylib_cs.Color LineColor(LineEffect line, float along)
+    {
+        float opacity = line.StartOpacity + (1f - line.StartOpacity) * MathUtil.Clamp01(along);
+        return LitShader.ToBytes(line.Color.WithAlpha(line.Color.A * opacity));
     }
 
     private static void DrawTrails(List<TrailEffect> trails, in RenderView view)

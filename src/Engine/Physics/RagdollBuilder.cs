@@ -24,36 +24,7 @@ public sealed class RagdollBuilder : Behaviour
             return;
         if (Rig is null)
             throw new InvalidOperationException($"RagdollBuilder on '{Name}' has no Rig; set it to a ragdoll rig file such as figures/humanoid.ragdoll.json.");
-        if (Rig.FindProblem(out var field, out var message))
-            throw new InvalidOperationException($"{Rig} cannot be built on '{Name}': {field}: {message}.");
-        Build(Rig, Transform, StartKinematic);
+        Rig.Build(Transform, StartKinematic);
         _built = true;
-    }
-
-    /// <summary>Builds <paramref name="rig"/> on the bones below <paramref name="root"/>.</summary>
-    /// <returns>The bodies in part order.</returns>
-    public static List<RigidBody> Build(RagdollRig rig, Transform root, bool kinematic)
-    {
-        var bodies = new List<RigidBody>(rig.Parts.Count);
-        foreach (var part in rig.Parts)
-        {
-            var bone = root.FindDescendant(part.Bone)
-                ?? throw new InvalidOperationException($"{rig} needs a bone named '{part.Bone}' under '{root.Name}'; build the figure it was made for.");
-            var body = RagdollParts.AddBody(bone.SceneObject, part.Mass);
-            body.IsKinematic = kinematic;
-            switch (part.Shape)
-            {
-                case RagdollPartShape.Box: RagdollParts.AddBox(body, part.Size, part.Center); break;
-                case RagdollPartShape.Ball: RagdollParts.AddBall(body, part.Radius, part.Center); break;
-                default: RagdollParts.AddLimb(body, part.Radius, part.Length); break;
-            }
-            if (part.JoinTo.Length > 0)
-            {
-                var parent = bodies.Find(b => b.Name == part.JoinTo)!;
-                RagdollParts.Join(body, parent, part.Axis, part.Swing, part.LowTwist, part.HighTwist);
-            }
-            bodies.Add(body);
-        }
-        return bodies;
     }
 }

@@ -15,6 +15,14 @@ public sealed partial class ObjectSlicer
         public readonly bool[] On = new bool[2];
         public readonly float[] Volume = new float[2];
 
+        public void Reset(SceneObject owner, RigidBody? body)
+        {
+            (Owner, Body) = (owner, body);
+            Parts.Clear();
+            On[0] = On[1] = false;
+            Volume[0] = Volume[1] = 0f;
+        }
+
         public bool Split => On[0] && On[1];
 
         /// <summary>Whether the piece on <paramref name="half"/> gets a fitted collider instead of the original ones.</summary>
@@ -50,8 +58,14 @@ public sealed partial class ObjectSlicer
     private readonly List<Component> _scratchComponents = [];
     private readonly bool[] _geometryOn = new bool[2];
 
+    // Groups and parts are kept between slices and handed out again, so a cut allocates little beyond its meshes.
+    private readonly List<Group> _groupPool = [];
+    private readonly List<Part> _partPool = [];
+    private int _partsUsed;
+
     private void Analyse(SceneObject root, Plane plane, Color insideColor)
     {
+        _partsUsed = 0;
         _objects.Clear();
         _parts.Clear();
         _groupsByBody.Clear();
@@ -70,9 +84,27 @@ public sealed partial class ObjectSlicer
         }
     }
 
+    /// <summary>Lets go of the sliced tree, so that the scratch state keeps nothing of it alive.</summary>
+    private void ForgetTree()
+    {
+        foreach (var group in _groups)
+            group.Reset(null!, null);
+        for (int i = 0; i < _partsUsed; i++)
+            (_partPool[i].Renderer, _partPool[i].Mesh, _partPool[i].Negative, _partPool[i].Positive) = (null!, null!, null, null);
+        _partsUsed = 0;
+        _objects.Clear();
+        _parts.Clear();
+        _groupsByBody.Clear();
+        _groups.Clear();
+        _joints.Clear();
+    }
+
     private Group NewGroup(SceneObject owner, RigidBody? body)
     {
-        var group = new Group { Owner = owner, Body = body };
+        if (_groups.Count == _groupPool.Count)
+            _groupPool.Add(new Group());
+        var group = _groupPool[_groups.Count];
+        group.Reset(owner, body);
         _groups.Add(group);
         if (body is not null)
             _groupsByBody.Add(body, group);
@@ -143,7 +175,10 @@ public sealed partial class ObjectSlicer
         var local = ToLocal(plane, renderer.Transform.LocalToWorld);
         if (!(local.Normal.LengthSquared() > 1e-20f) || mesh.VertexCount == 0)
             return null;
-        var part = new Part { Renderer = renderer, Mesh = mesh, MeshToLocal = meshToLocal };
+        if (_partsUsed == _partPool.Count)
+            _partPool.Add(new Part());
+        var part = _partPool[_partsUsed++];
+        (part.Renderer, part.Mesh, part.MeshToLocal, part.Negative, part.Positive) = (renderer, mesh, meshToLocal, null, null);
         part.Side = MeshSlicer.Classify(mesh, meshToLocal, local);
         if (part.Side != MeshSide.Both)
             return part;

@@ -46,12 +46,19 @@ public sealed partial class ObjectSlicer
             throw new ArgumentException($"A cutting plane needs a finite, non-zero normal, not {plane}.", nameof(plane));
         plane = new Plane(plane.Normal / length, plane.D / length);
 
-        Analyse(root, plane, insideColor);
-        if (!_geometryOn[0] || !_geometryOn[1])
-            return new SliceResult(root, null, null);
-
-        var negative = BuildPiece(root, plane, Half.Negative);
-        var positive = BuildPiece(root, plane, Half.Positive);
+        SceneObject negative, positive;
+        try
+        {
+            Analyse(root, plane, insideColor);
+            if (!_geometryOn[0] || !_geometryOn[1])
+                return new SliceResult(root, null, null);
+            negative = BuildPiece(root, plane, Half.Negative);
+            positive = BuildPiece(root, plane, Half.Positive);
+        }
+        finally
+        {
+            ForgetTree();
+        }
         root.SetActive(false);
         _receivers.Clear();
         root.GetComponents(_receivers);

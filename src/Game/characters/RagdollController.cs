@@ -45,9 +45,9 @@ public sealed class RagdollController : Behaviour
     {
         rigidbodies = [];
         SceneObject.GetComponentsInChildren(rigidbodies, includeInactive: true);
-        var all = new List<Collider>();
-        SceneObject.GetComponentsInChildren(all, includeInactive: true);
-        colliders = all.FindAll(static c => !c.IsTrigger);
+        colliders = [];
+        SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        colliders.RemoveAll(static c => c.IsTrigger);
         Switch(isActive);
     }
 

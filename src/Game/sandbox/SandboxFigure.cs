@@ -1,7 +1,6 @@
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
 using Knifepoint.Engine.Content;
-using Knifepoint.Engine.Physics;
 using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Game.Sandbox;
@@ -12,9 +11,6 @@ namespace Knifepoint.Game.Sandbox;
 public sealed class SandboxFigure : Behaviour
 {
     public Figure? Figure;
-
-    /// <summary>Bodies and joints of this figure's ragdoll doubles; only figures that get knocked over need one.</summary>
-    public RagdollLayout? Ragdoll;
 
     /// <summary>Parts whose colour equals a swap's From are drawn in its To (shirt and trousers of an enemy, say).</summary>
     public List<ColorSwap> Recolor = [];

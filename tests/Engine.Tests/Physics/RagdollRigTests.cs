@@ -76,4 +76,69 @@ public sealed class RagdollRigTests
         Assert.Equal(field, found);
         Assert.Contains(hint, message);
     }
+
+    private const string PairFigure = """
+        { "type": "Figure", "Name": "pair",
+          "Bones": [ { "Name": "Body", "Position": [0, 1, 0] }, { "Name": "Arm", "Parent": "Body", "Position": [0.3, 0.2, 0] } ] }
+        """;
+
+    private static string PairRig(string parts, string figure = "\"Figure\": \"figures/pair.json\", ") =>
+        $$"""{ "type": "RagdollRig", "Name": "pair", {{figure}}"Layer": "Ragdoll", "Parts": [ {{parts}} ] }""";
+
+    [Fact]
+    public void Build_FromAFile_MovesTheBonesToTheLayerAndJoinsWithTheListedLimits()
+    {
+        using var content = Folder(PairRig("""
+            { "Bone": "Body", "Mass": 10, "Shape": "Box", "Size": [0.4, 0.6, 0.2], "Center": [0, 0.3, 0] },
+            { "Bone": "Arm", "Mass": 2, "Shape": "Limb", "Radius": 0.05, "Length": 0.4, "JoinTo": "Body", "Axis": [0, -1, 0], "Swing": 70, "LowTwist": -10, "HighTwist": 15 }
+            """));
+        var world = new TestWorld();
+        var library = world.Engine.AttachContent(content.Root);
+        var root = world.Engine.CreateObject("pair");
+        FigureBuilder.Build(world.Engine, library.Load<Figure>("figures/pair.json"), root.Transform);
+
+        var bodies = library.Load<RagdollRig>("figures/pair.ragdoll.json").Build(root.Transform, kinematic: false);
+
+        Assert.Equal(["Body", "Arm"], bodies.Select(b => b.Name));
+        Assert.All(bodies, b => Assert.Equal((world.Engine.Layers.Get("Ragdoll"), false), (b.SceneObject.Layer, b.IsKinematic)));
+        var box = bodies[0].GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(0.4f, 0.6f, 0.2f), new Vector3(0f, 0.3f, 0f)), (box.Size, box.Center));
+        var joint = bodies[1].GetComponent<CharacterJoint>()!;
+        Assert.Same(bodies[0], joint.ConnectedBody);
+        Assert.Equal((-Vector3.UnitY, 70f, -10f, 15f), (joint.Axis, joint.SwingLimit, joint.LowTwistLimit, joint.HighTwistLimit));
+        Assert.Null(bodies[0].GetComponent<CharacterJoint>());
+        Assert.Empty(library.ValidateAll());
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { PairRig("""{ "Bone": "Body" }, { "Bone": "Leg", "JoinTo": "Body" }"""), ":1:", "Parts[1].Bone: figure 'pair' has no bone 'Leg'" },
+        { PairRig("""
+            { "Bone": "Body" },
+            { "Bone": "Arm", "JoinTo": "Body", "LowTwist": 10, "HighTwist": -10 }
+            """), ":2:", "Parts[1].LowTwist: the twist range 10..-10 is empty; LowTwist cannot exceed HighTwist" },
+        { PairRig("""{ "Bone": "Body" }""", figure: ""), ":1:", "Figure: a ragdoll rig names the figure it is made for; set it to a file such as figures/humanoid.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Validate_BrokenRig_NamesFileLineAndField(string rig, string line, string expected)
+    {
+        using var content = Folder(rig);
+        var library = new TestWorld().Engine.AttachContent(content.Root);
+
+        var error = Assert.Single(library.ValidateAll()).ToString();
+
+        Assert.StartsWith("content/figures/pair.ragdoll.json" + line, error);
+        Assert.EndsWith(expected, error);
+    }
+
+    private static TempContent Folder(string rig)
+    {
+        var content = new TempContent();
+        content.Write("resources/PhysicsLayers.json", """{ "type": "PhysicsLayers", "Names": ["Ragdoll"] }""");
+        content.Write("figures/pair.json", PairFigure);
+        content.Write("figures/pair.ragdoll.json", rig);
+        return content;
+    }
 }

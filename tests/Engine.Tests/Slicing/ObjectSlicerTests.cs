@@ -149,7 +149,7 @@ public sealed class ObjectSlicerTests
     {
         var root = world.Engine.CreateObject("Enemy");
         FigureBuilder.Build(world.Engine, world.Library.Load<Figure>("figures/humanoid.json"), root.Transform);
-        return (root, world.Library.Load<RagdollLayout>("figures/humanoid_ragdoll.json").Attach(root.Transform));
+        return (root, world.Library.Load<RagdollRig>("figures/humanoid.ragdoll.json").Build(root.Transform, kinematic: false));
     }
 
     private static Plane PlaneThrough(Vector3 point, Vector3 normal) => new(normal, -Vector3.Dot(normal, point));

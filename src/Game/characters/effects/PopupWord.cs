@@ -35,6 +35,9 @@ public sealed class PopupWord : Behaviour, ILateUpdate
     [Range(0, 1)]
     public float FadeFrom = 0.6f;
 
+    /// <summary>Canvas units kept clear between a word and the screen's side.</summary>
+    private const float EdgeMargin = 12f;
+
     [NotCopied] private double _shownAt;
 
     /// <summary>Seconds since the word appeared, in real time.</summary>
@@ -76,12 +79,20 @@ public sealed class PopupWord : Behaviour, ILateUpdate
         {
             var screen = camera.WorldToScreenPoint(Transform.Position);
             var point = canvas.ScreenToCanvasPoint(new Vector2(screen.X, screen.Y)) - canvas.Size * 0.5f;
-            Body.AnchoredPosition = point + offset;
+            Body.AnchoredPosition = KeepOnScreen(point + offset, canvas.Size, Body.Size * scale);
         }
         else
         {
             Body.AnchoredPosition = offset;
         }
+    }
+
+    /// <summary>Slides a centre point sideways so a word of <paramref name="size"/> stays whole inside the canvas: a
+    /// fighter at the screen's edge still gets a word that can be read. Points are from the canvas centre.</summary>
+    internal static Vector2 KeepOnScreen(Vector2 centre, Vector2 canvasSize, Vector2 size)
+    {
+        float room = MathF.Max(0f, (canvasSize.X - size.X) * 0.5f - EdgeMargin);
+        return centre with { X = Math.Clamp(centre.X, -room, room) };
     }
 
     private static float Smooth(float x) => x * x * (3f - 2f * x);
