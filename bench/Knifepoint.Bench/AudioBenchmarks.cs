@@ -35,7 +35,7 @@ public class AudioBenchmarks
 
     /// <summary>What start-up waits for: the sound effects, while the music loops start rendering in the background.</summary>
     [Benchmark]
-    public TimeSpan RenderSoundsAtStartUp() => SoundBank.Render(_settings).RenderTime;
+    public AudioClip?[] RenderSoundsAtStartUp() => SoundBank.RenderEffects(_settings);
 
     /// <summary>The whole bank, the music loops included.</summary>
     [Benchmark]

@@ -43,18 +43,26 @@ public sealed class SoundBank
             music[(int)cue] = Task.Run(() => Synthesizer.Render(name, loop));
             levels[(int)cue] = loop.Volume;
         }
+        var clips = RenderEffects(settings);
+        var plays = new SoundPlay[clips.Length];
+        foreach (var cue in Enum.GetValues<SoundCue>())
+            if (settings.Sounds.TryGetValue(cue.ToString(), out var patch))
+                plays[(int)cue] = patch.Play;
+        return new SoundBank(clips, plays, music, levels, Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>Every cue's sound, rendered side by side, indexed by cue; null where the settings name none.</summary>
+    public static AudioClip?[] RenderEffects(SoundSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
         var cues = Enum.GetValues<SoundCue>();
         var clips = new AudioClip?[cues.Length];
-        var plays = new SoundPlay[cues.Length];
         Parallel.For(0, cues.Length, i =>
         {
             if (settings.Sounds.TryGetValue(cues[i].ToString(), out var patch))
-            {
                 clips[i] = Synthesizer.Render(cues[i].ToString(), patch);
-                plays[i] = patch.Play;
-            }
         });
-        return new SoundBank(clips, plays, music, levels, Stopwatch.GetElapsedTime(started));
+        return clips;
     }
 
     public AudioClip? Clip(SoundCue cue) => _clips[(int)cue];

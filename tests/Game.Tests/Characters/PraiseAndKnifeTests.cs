@@ -106,4 +106,32 @@ public class PraiseAndKnifeTests
             world.Capture.Entries.Where(e => e.Level == LogLevel.Debug).Select(e => e.Message));
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void BladeCut_GivesTwoPiecesOnEitherSideOfThePlane_ThatFlyApart()
+    {
+        var world = new CharacterWorld();
+        var ragdoll = world.Engine.Instantiate(world.RagdollTemplate(), Vector3.Zero, Quaternion.Identity);
+        var blade = ragdoll.GetComponentInChildren<BladeCutter>()!;
+        world.Advance(0.04);
+        var waist = new Plane(Vector3.UnitY, -1f);
+
+        var (below, above) = blade.Cut(ragdoll, waist);
+
+        Assert.NotNull(below);
+        Assert.NotNull(above);
+        Assert.False(ragdoll.SceneObject.ActiveInHierarchy);
+        static Vector3 Centre(SceneObject piece)
+        {
+            var bodies = piece.GetComponent<RagdollController>()!.rigidbodies;
+            Assert.NotEmpty(bodies);
+            return bodies.Aggregate(Vector3.Zero, (sum, b) => sum + b.WorldCenterOfMass) / bodies.Count;
+        }
+        Assert.True(Plane.DotCoordinate(waist, Centre(below!)) < 0, "the lower piece lies below the cut");
+        Assert.True(Plane.DotCoordinate(waist, Centre(above!)) > 0, "the upper piece lies above the cut");
+        float apart = Vector3.Distance(Centre(below!), Centre(above!));
+        world.Advance(0.3);
+        Assert.True(Vector3.Distance(Centre(below!), Centre(above!)) > apart + 0.1f, "the pieces fly apart");
+        Assert.Empty(world.Errors);
+    }
 }
