@@ -1,6 +1,7 @@
 using Knifepoint.App.Autoplay;
 using Knifepoint.App.Replays;
 using Knifepoint.Engine;
+using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Input.Recording;
 using Knifepoint.Engine.Services;
@@ -83,6 +84,7 @@ public static class GameHost
                 }
                 return ExitCodes.Usage;
             }
+            GameSounds.Prepare(engine);
             if (!engine.Scenes.IsRegistered(scene))
                 return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
             // Windowed runs keep the tape from the start, so that F10 can write a replay of the run at any moment.
@@ -115,6 +117,8 @@ public static class GameHost
                 return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
             }
 
+            if (options.Headless)
+                engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
             var hooks = new WindowHooks(input, playback is null ? null : () => playback.TryNext(out float t) ? t : null, recording is null ? null : recording.Toggle,
                                         FixedFrames: recordPath is not null);
             bool ran = options.Headless

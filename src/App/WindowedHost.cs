@@ -1,5 +1,6 @@
 using Knifepoint.Engine;
 using Knifepoint.Engine.Input;
+using Knifepoint.Engine.Raylib.Audio;
 using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Raylib.Rendering;
 using Knifepoint.Engine.Raylib.Window;
@@ -77,7 +78,16 @@ internal static class WindowedHost
         try
         {
             using var gameWindow = GameWindow.Open(settings, render, log);
-            var result = gameWindow.Run(engine, run);
+            engine.Audio.AttachBackend(RaylibAudioBackend.Open(engine.Audio.VoiceCount, log));
+            WindowRunResult result;
+            try
+            {
+                result = gameWindow.Run(engine, run);
+            }
+            finally
+            {
+                engine.Audio.DetachBackend();
+            }
             if (result.Stats is { } stats)
                 stdout.WriteLine($"{engine.Scenes.ActiveSceneName}: {stats.Summary()}");
             if (screenshot is not null && !result.ScreenshotWritten && !stop.IsCancellationRequested)

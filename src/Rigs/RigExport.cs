@@ -25,12 +25,19 @@ public static class RigExport
     /// <summary>The text of every file of <paramref name="rig"/> by its path relative to content/.</summary>
     public static Dictionary<string, string> Files(Rig rig)
     {
-        var files = new Dictionary<string, string> { [rig.FigurePath] = FigureJson(rig.Figure) };
+        var files = new Dictionary<string, string> { [rig.FigurePath] = NameSchema(rig.FigurePath, "Figure", FigureJson(rig.Figure)) };
         foreach (var clip in rig.Clips)
-            files[rig.ClipPath(clip)] = ClipJson(clip);
+            files[rig.ClipPath(clip)] = NameSchema(rig.ClipPath(clip), "AnimationClip", ClipJson(clip));
         foreach (var controller in rig.Controllers)
-            files[Rig.ControllerPath(controller)] = ControllerJson(controller, rig);
+            files[Rig.ControllerPath(controller)] = NameSchema(Rig.ControllerPath(controller), "AnimatorController", ControllerJson(controller, rig));
         return files;
+    }
+
+    /// <summary>Adds the "$schema" an editor checks the file against, relative to the file's folder.</summary>
+    private static string NameSchema(string path, string type, string json)
+    {
+        string up = string.Concat(Enumerable.Repeat("../", path.Count(c => c == '/')));
+        return json.Replace("{\n  \"type\"", $"{{\n  \"$schema\": \"{up}schemas/{type}.schema.json\",\n  \"type\"", StringComparison.Ordinal);
     }
 
     public static string FigureJson(Figure figure)

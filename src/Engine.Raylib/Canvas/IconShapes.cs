@@ -20,6 +20,8 @@ internal static class IconShapes
         SpriteShape.Skull => Skull(p),
         SpriteShape.Crown => MathF.Min(Polygon(p, Crown) - 0.015f, MathF.Min(Circle(p, new(0.15f, 0.3f), 0.06f), MathF.Min(Circle(p, new(0.5f, 0.2f), 0.06f), Circle(p, new(0.85f, 0.3f), 0.06f)))),
         SpriteShape.Shield => Polygon(p, Shield) - 0.02f,
+        SpriteShape.Speaker => MathF.Min(Polygon(p, Speaker) - 0.02f,
+            MathF.Min(Arc(p, new(0.5f, 0.5f), 0.16f, 0.07f, -45f, 90f), Arc(p, new(0.5f, 0.5f), 0.3f, 0.07f, -50f, 100f))),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not an icon shape."),
     };
 
@@ -27,6 +29,7 @@ internal static class IconShapes
     private static readonly Vector2[] RestartHead = [new(0.56f, 0.1f), new(0.8f, 0.3f), new(0.5f, 0.38f)];
     private static readonly Vector2[] ArrowHead = [new(0.52f, 0.26f), new(0.86f, 0.5f), new(0.52f, 0.74f)];
     private static readonly Vector2[] Crown = [new(0.15f, 0.78f), new(0.15f, 0.34f), new(0.33f, 0.52f), new(0.5f, 0.24f), new(0.67f, 0.52f), new(0.85f, 0.34f), new(0.85f, 0.78f)];
+    private static readonly Vector2[] Speaker = [new(0.1f, 0.38f), new(0.26f, 0.38f), new(0.46f, 0.2f), new(0.46f, 0.8f), new(0.26f, 0.62f), new(0.1f, 0.62f)];
     private static readonly Vector2[] Star = StarPoints();
     private static readonly Vector2[] Shield = ShieldPoints();
 

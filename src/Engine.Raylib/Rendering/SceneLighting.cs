@@ -16,6 +16,21 @@ public readonly record struct SceneLighting
     /// <summary>How dark a full shadow is: 0 none, 1 only ambient light remains.</summary>
     public float ShadowStrength { get; init; }
 
+    /// <summary>The lighting of a scene's <see cref="Cameras.Atmosphere"/>.</summary>
+    public static SceneLighting From(Cameras.Atmosphere a) => new()
+    {
+        SunDirection = a.SunDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(a.SunDirection) : Vector3.UnitY,
+        SunColor = Rgb(a.SunColor),
+        SkyAmbient = Rgb(a.SkyAmbient),
+        GroundAmbient = Rgb(a.GroundAmbient),
+        FogColor = Rgb(a.FogColor),
+        FogStart = a.FogStart,
+        FogEnd = MathF.Max(a.FogEnd, a.FogStart + 0.01f),
+        ShadowStrength = a.ShadowStrength,
+    };
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
     /// <summary>A warm afternoon sun from behind the left shoulder of a camera looking along +Z, cool sky fill.</summary>
     public static SceneLighting Afternoon => new()
     {

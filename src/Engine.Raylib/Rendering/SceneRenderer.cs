@@ -60,7 +60,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Afternoon;
 
+    /// <summary>The far ground of scenes without an <see cref="Cameras.Atmosphere"/>.</summary>
     public Color GroundColor { get; set; } = new(0.79f, 0.73f, 0.66f);
+
+    private Color _groundColor;
 
     /// <summary>Number of meshes (primitives included) drawn in the last frame, after culling.</summary>
     public int DrawnPrimitives { get; private set; }
@@ -76,7 +79,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         int width = Raylib_cs.Raylib.GetScreenWidth();
         int height = Raylib_cs.Raylib.GetScreenHeight();
         var view = ViewResolver.Resolve(engine);
-        var light = Lighting;
+        var atmosphere = engine.Screen.Atmosphere;
+        var light = atmosphere is null ? Lighting : SceneLighting.From(atmosphere);
+        _groundColor = atmosphere?.FarGround ?? GroundColor;
         _primitives.Gather(engine);
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
         FillBatches(view, light);
@@ -131,7 +136,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // It sits a centimetre low: drawn after the props, it must still lose to floors laid flush with y = 0.
         var around = new Vector3(MathF.Round(view.Position.X), -GroundDrop, MathF.Round(view.Position.Z));
         var ground = Matrix4x4.CreateScale(GroundSize, 1f, GroundSize) * Matrix4x4.CreateTranslation(around);
-        _groundBatch.Add(_groundPlane, ground, Matrix4x4.Identity, GroundColor.ToPackedRgba());
+        _groundBatch.Add(_groundPlane, ground, Matrix4x4.Identity, _groundColor.ToPackedRgba());
         _groundBatch.Upload();
         _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
     }

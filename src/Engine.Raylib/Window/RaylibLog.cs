@@ -28,6 +28,9 @@ internal static unsafe class RaylibLog
     public static void Settle(Log log) =>
         Raylib_cs.Raylib.SetTraceLogLevel(log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
+    /// <summary>Lets only errors through, for a call whose warnings are expected and reported in other words.</summary>
+    public static void Quiet() => Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
     public static void Detach() => _target = null;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -16,6 +16,7 @@ public sealed class Screen
     public const int DefaultHeight = 960;
 
     private readonly List<Camera> _cameras = [];
+    private readonly List<Atmosphere> _atmospheres = [];
 
     internal Screen() { }
 
@@ -57,6 +58,13 @@ public sealed class Screen
     }
 
     internal void Register(Camera camera) => _cameras.Add(camera);
+
+    /// <summary>The light and fog the scene is drawn with: the earliest enabled <see cref="Cameras.Atmosphere"/>, or null for the renderer's default.</summary>
+    public Atmosphere? Atmosphere => _atmospheres.Count > 0 ? _atmospheres[0] : null;
+
+    internal void Register(Atmosphere atmosphere) => _atmospheres.Add(atmosphere);
+
+    internal void Unregister(Atmosphere atmosphere) => _atmospheres.Remove(atmosphere);
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
 

@@ -23,4 +23,6 @@ public enum SpriteShape
     Skull,
     Crown,
     Shield,
+    /// <summary>A loudspeaker with two sound waves: the sound switch.</summary>
+    Speaker,
 }

@@ -4,6 +4,9 @@ public sealed partial class ContentLibrary
 {
     private static readonly string[] FileKinds = ["scene", "template"];
 
+    /// <summary>The key naming the schema an editor checks the file against; the game only checks it names the right one.</summary>
+    private const string SchemaKey = "$schema";
+
     /// <summary>Builds the file once (a scene only as a trial, to find its errors) and caches the outcome.</summary>
     internal ContentEntry Build(string canonical)
     {
@@ -29,6 +32,7 @@ public sealed partial class ContentLibrary
     {
         var root = entry.Root!;
         var b = new ContentBuild(this, entry.Source!, entry.Path, live: false);
+        CheckSchemaName(b, root);
         if (root.Kind != NodeKind.Object)
         {
             b.Error(root, "", "a content file holds one JSON object with a \"type\"");
@@ -58,7 +62,7 @@ public sealed partial class ContentLibrary
             entry.Kind = ContentKind.Asset;
             var asset = CreateAsset(b, typeNode, type);
             if (asset is not null)
-                ContentValues.BindMembers(b, asset, root, "", "type");
+                ContentValues.BindMembers(b, asset, root, "", "type", SchemaKey);
             if (!b.Failed)
                 entry.Value = asset;
         }
@@ -71,6 +75,18 @@ public sealed partial class ContentLibrary
             b.Error(typeNode, "type", $"unknown type '{typeNode.Text}'; a file is a \"scene\", a \"template\" or an asset class marked [ContentType]{NameHints.Hint(typeNode.Text, FileKinds.Concat(Types.Names))}");
         }
         entry.Errors.AddRange(b.Errors);
+    }
+
+    /// <summary>A "$schema" is a path whose file is the schema of the file's own type, so an editor never checks against another.</summary>
+    private static void CheckSchemaName(ContentBuild b, ContentNode root)
+    {
+        if (root.Kind != NodeKind.Object || root.Get(SchemaKey) is not { } schema || root.Get("type") is not { Kind: NodeKind.String } typeNode)
+            return;
+        string expected = ContentSchema.FileNameOf(typeNode.Text);
+        if (schema.Kind != NodeKind.String)
+            b.Error(schema, SchemaKey, $"expected the path of a schema file such as \"../schemas/{expected}\"");
+        else if (!string.Equals(schema.Text.Split('/', '\\')[^1], expected, StringComparison.Ordinal))
+            b.Error(schema, SchemaKey, $"'{schema.Text}' is not the schema of a {typeNode.Text} file; name {expected}");
     }
 
     private static object? CreateAsset(ContentBuild b, ContentNode typeNode, Type type)
@@ -88,7 +104,7 @@ public sealed partial class ContentLibrary
 
     private static void BuildTemplate(ContentBuild b, ContentNode root)
     {
-        CheckKeys(b, root, "template", "type", "root");
+        CheckKeys(b, root, "template", "type", SchemaKey, "root");
         if (root.Get("root") is not { } tree)
         {
             b.Error(root, "root", "a template needs a \"root\" object");
@@ -99,7 +115,7 @@ public sealed partial class ContentLibrary
 
     private static void BuildScene(ContentBuild b, ContentNode root)
     {
-        CheckKeys(b, root, "scene", "type", "objects");
+        CheckKeys(b, root, "scene", "type", SchemaKey, "objects");
         var objects = root.Get("objects");
         if (objects is null)
             return;

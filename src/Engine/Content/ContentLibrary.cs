@@ -160,7 +160,8 @@ public sealed partial class ContentLibrary
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.json", options))
-                paths.Add(ContentPath.RelativeOf(RootFolder, file));
+                if (!file.EndsWith(ContentSchema.FileSuffix, StringComparison.Ordinal))
+                    paths.Add(ContentPath.RelativeOf(RootFolder, file));
             if (!recursive)
                 return;
             realAncestors.Add(RealFolder(folder));

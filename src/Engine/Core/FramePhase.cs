@@ -18,5 +18,7 @@ public enum FramePhase
     SceneLoad,
     /// <summary>Puts the running shakes' offsets on their transforms for drawing.</summary>
     ApplyShakeOffsets,
+    /// <summary>Voices and music move on with the frame's time scale; changed levels reach the device.</summary>
+    Audio,
     Draw,
 }

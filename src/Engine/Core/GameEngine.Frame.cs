@@ -81,6 +81,9 @@ public sealed partial class GameEngine
         Enter(FramePhase.ApplyShakeOffsets);
         Tweens.ApplyShakeOffsets();
 
+        Enter(FramePhase.Audio);
+        Audio.Advance(Time.UnscaledDeltaTime, Time.TimeScale);
+
         if (Renderer is not null)
         {
             Enter(FramePhase.Draw);

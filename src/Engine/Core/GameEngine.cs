@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Audio;
 using Knifepoint.Engine.Services;
 
 namespace Knifepoint.Engine;
@@ -6,7 +7,7 @@ namespace Knifepoint.Engine;
 /// <summary>
 /// One running engine: the scenes, the clocks, the schedulers and the services. A frame is one call to
 /// <see cref="Step"/>, which takes off the last frame's shake offsets and runs input, fixed steps, starts, updates,
-/// routines, delays, tweens, animators, late updates, a requested scene load, the shake offsets and drawing, in that order.
+/// routines, delays, tweens, animators, late updates, a requested scene load, the shake offsets, sound and drawing, in that order.
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="Step"/>. The game's static accessors reach the engine
@@ -34,6 +35,7 @@ public sealed partial class GameEngine
         Random = new GameRandom(options.Seed);
         Vibration = new Vibration(Log);
         Prefs = options.Prefs ?? (options.DataFolder is null ? PrefsStore.InMemory(Log) : PrefsStore.Open(options.DataFolder, Log));
+        Audio = new AudioSystem(Prefs, Log, options.Seed);
         Statistics = options.Statistics ?? (options.DataFolder is not null
             ? new JsonLinesStatisticsClient(Path.Combine(options.DataFolder, JsonLinesStatisticsClient.DefaultFileName), Clock, Log)
             : new CaptureStatisticsClient(Clock));
@@ -73,6 +75,9 @@ public sealed partial class GameEngine
 
     /// <summary>The persistent integer store: opened in the data folder at start-up, or kept in memory without one.</summary>
     public PrefsStore Prefs { get; }
+
+    /// <summary>Sound effects and music; silent until a host attaches a device backend.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The statistics service client (<see cref="EngineOptions.Statistics"/>).</summary>
     public IStatisticsClient Statistics { get; }

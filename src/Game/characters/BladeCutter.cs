@@ -78,11 +78,13 @@ public sealed partial class BladeCutter : Behaviour
         try
         {
             var (negative, positive) = SliceDouble(root, plane);
+            _ = GameSounds.PlayAfter(ragdoll, SoundCue.BodyFall, Character.BodyFallDelayMs);
             if (negative is null || positive is null)
             {
                 ReattachPassengers(root.Transform, null, null, plane);
                 return (null, null);
             }
+            Engine.PlaySound(SoundCue.Cut);
             Separate(negative, -plane.Normal);
             Separate(positive, plane.Normal);
             ReattachPassengers(root.Transform, negative.Transform, positive.Transform, plane);

@@ -38,7 +38,13 @@ public partial class Character
         var ragdoll = SpawnRagdoll();
         ragdoll.IsActive = true;
         ragdoll.AddForceAtPoint(force, Vector3.Zero);
+        if (this is Player)
+            Engine.PlaySound(SoundCue.PlayerDeath);
+        _ = GameSounds.PlayAfter(ragdoll, SoundCue.BodyFall, BodyFallDelayMs);
     }
+
+    /// <summary>Game time from a ragdoll's throw to the sound of it landing.</summary>
+    public const int BodyFallDelayMs = 450;
 
     /// <summary>Spawns the ragdoll where the figure stands, copies the figure's pose onto it and moves the slots over.</summary>
     private RagdollController SpawnRagdoll()

@@ -73,6 +73,7 @@ public class Enemy : Character
     {
         CurrentHealth = currentHealth - 1;
         await Delay(delayMs, ignoreTimeScale: true);
+        Engine.PlaySound(GameSounds.HitOf(MaxHealth));
         if (Animator.IsAlive())
             Animator.SetTrigger("Hit");
         var direction = (Position - force).Normalized();
@@ -95,16 +96,20 @@ public class Enemy : Character
         return true;
     }
 
-    public void ShiedEffect(bool enable) => SetEffect(ShieldEffectPrefab, enable, nameof(ShieldEffectPrefab));
+    public void ShiedEffect(bool enable) =>
+        SetEffect(ShieldEffectPrefab, enable, nameof(ShieldEffectPrefab), enable ? SoundCue.ShieldUp : SoundCue.ShieldDown);
 
-    public void ShowTeleportEffectStart(bool enable) => SetEffect(TeleportStart, enable, nameof(TeleportStart));
+    public void ShowTeleportEffectStart(bool enable) => SetEffect(TeleportStart, enable, nameof(TeleportStart), enable ? SoundCue.TeleportOut : null);
 
-    public void ShowTeleportEffectEnd(bool enable) => SetEffect(TeleportEnd, enable, nameof(TeleportEnd));
+    public void ShowTeleportEffectEnd(bool enable) => SetEffect(TeleportEnd, enable, nameof(TeleportEnd), enable ? SoundCue.TeleportIn : null);
 
-    private void SetEffect(SceneObject? effect, bool enable, string field)
+    /// <remarks>The sound plays only when the effect really changes: states switch effects off that were never on.</remarks>
+    private void SetEffect(SceneObject? effect, bool enable, string field, SoundCue? cue)
     {
         if (!effect.IsAlive())
             throw new InvalidOperationException($"{Describe()} has no {field}; point it at the effect's object in the template.");
+        if (cue is { } heard && effect.ActiveSelf != enable)
+            Engine.PlaySound(heard);
         effect.SetActive(enable);
     }
 }

@@ -62,6 +62,7 @@ public sealed class Player : Character
             throw new InvalidOperationException($"{Describe()} has no {field}; set the praise effect template in its template.");
         var effect = Engine.Instantiate(template, Position + offsetPosition, template.LocalRotation);
         effect.SceneObject.SetActive(true);
+        Engine.PlaySound(SoundCue.PraisePop);
         return effect.SceneObject;
     }
 }

@@ -8,4 +8,6 @@ public sealed class LevelSegment
 {
     public List<LevelData> LevelSegments = [];
     public bool isTutorialSegment;
+    /// <summary>The arena every level of the segment is fought in; none keeps the scene's own.</summary>
+    public ArenaLook? Look;
 }

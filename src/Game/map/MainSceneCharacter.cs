@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Animation;
@@ -19,6 +20,10 @@ public class MainSceneCharacter : Behaviour
     public Transform? WeaponSlot;
     /// <summary>Blood shown by a death; inactive until then.</summary>
     public SceneObject? HitBlood;
+
+    /// <summary>Seconds between two footsteps of the walk.</summary>
+    [Range(0.05, 5)]
+    public float stepInterval = 0.32f;
 
     /// <summary>Seconds of the walk between two check points.</summary>
     [Range(0, 60)]
@@ -64,11 +69,21 @@ public class MainSceneCharacter : Behaviour
         }
         Animator?.SetTrigger("Move");
         Face(next);
+        StartRoutine(Footsteps(moveDuration));
         _ = Transform.MoveTo(StandPoint(next), moveDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
             MoveCompleted.Invoke();
             Animator?.SetTrigger("Idle");
         });
+    }
+
+    private IEnumerator Footsteps(float duration)
+    {
+        for (float walked = 0f; walked < duration; walked += stepInterval)
+        {
+            Engine.PlaySound(SoundCue.MapFootstep);
+            yield return new WaitForSeconds(stepInterval);
+        }
     }
 
     public virtual void SetHat(SceneObject hatPrefab) => Dress(hatPrefab, HatSlot, nameof(HatSlot));

@@ -87,6 +87,7 @@ public sealed class MainSceneController : Behaviour
         if (starting)
             return;
         starting = true;
+        Engine.PlaySound(SoundCue.PlayButton);
         var iris = Require(FadeImage, nameof(FadeImage)).Transform;
         iris.LocalScale = new Vector3(ClosingScale);
         _ = iris.ScaleTo(Vector3.Zero, CloseSeconds).SetEase(Ease.Linear).OnComplete(() => Engine.Scenes.Load(SceneNames.Gameplay));

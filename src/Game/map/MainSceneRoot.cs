@@ -95,6 +95,7 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
             ?? throw new InvalidOperationException($"The scene \"{SceneNames.Map}\" has no active MainSceneController; add one to its map object.");
         MainSceneController.NeedMovePlayer = NeedMovePlayer;
         MainSceneController.ShowFadeEffect();
+        Engine.PlayMusic(MusicCue.Map);
     }
 
     private void OnGameplayLoaded()
@@ -110,6 +111,7 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
             alreadyInitedGameRoot = true;
         }
         GameRoot.Instance.CurrentLevelSegment = segment;
+        Engine.PlayMusic(MusicCue.Arena);
         // The gameplay states release time when the player is to aim.
         Engine.Time.TimeScale = 0f;
     }

@@ -52,6 +52,7 @@ public sealed partial class AttackState : Behaviour, IStateController
         if (!target.IsInvulnerable)
             target.CurrentHealth--;
 
+        Engine.PlaySound(GameSounds.StrikeOn(target, kills));
         if (kills)
             Die(target, dir, root);
         else

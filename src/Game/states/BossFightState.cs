@@ -69,6 +69,7 @@ public sealed partial class BossFightState : Behaviour, IStateController
             bossEnemy.Animator.SetTrigger("Taunt");
             bossEnemy.Animator.Update(0f);
         }
+        Engine.PlaySound(SoundCue.BossTaunt);
         StartRoutine(DelayCoroutine(delayForTauntAnimation, current));
     }
 

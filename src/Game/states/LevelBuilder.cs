@@ -24,6 +24,8 @@ public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthore
     [Authored] private UIRect? _segmentImageContainer = null;
     [Authored] private Image? _segmentImage = null;
     [Authored] private Sprite[] _segmentSprites = [];
+    /// <summary>Dresses the arena in the segment's look.</summary>
+    [Authored] private ArenaDresser? _arena = null;
 
     /// <summary>Its authored text is a pattern with one placeholder for the one-based level number.</summary>
     public Label? levelLabel;
@@ -49,6 +51,7 @@ public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthore
 
         WriteLevelLabel();
         DrawSegmentMarkers(segment, level);
+        DressArena(segment);
         PlaceDecor(level);
 
         Queue<SceneObject>? hats = null, weapons = null;
@@ -111,6 +114,15 @@ public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthore
             marker.Sprite = _segmentSprites[sprite];
             marker.SceneObject.SetActive(true);
         }
+    }
+
+    private void DressArena(LevelSegment segment)
+    {
+        if (segment.Look is null)
+            return;
+        if (!_arena.IsAlive())
+            throw new InvalidOperationException($"The segment names an arena look but {nameof(LevelBuilder)} on '{Name}' has no _arena; point it at the scene's ArenaDresser.");
+        _arena.Apply(segment.Look);
     }
 
     private void PlaceDecor(LevelData level)

@@ -63,6 +63,7 @@ public sealed partial class MovingState : Behaviour, IStateController
         if (dir.LengthSquared() > 1e-12f)
             player.Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
         run = player.Transform.MoveTo(destination, movingTime).SetEase(Ease.Linear).OnComplete(() => Arrive(current));
+        Engine.PlaySound(SoundCue.Dash);
 
         if (target.IsEnviroment)
             player.PlayKickAttackState();

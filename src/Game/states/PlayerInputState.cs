@@ -66,6 +66,7 @@ public sealed partial class PlayerInputState : Behaviour, IStateController
         inputRoutine = StartRoutine(DoInput());
         var root = GameRoot.Instance;
         root.StopTime();
+        Engine.PlaySound(SoundCue.AimStart);
 
         if (enterData?.Player is { } player && player.GetComponentInChildren<TrailEffect>(includeInactive: true) is { } trail)
             trail.Emitting = false;
@@ -77,6 +78,7 @@ public sealed partial class PlayerInputState : Behaviour, IStateController
     public ExitDataBase? OnExited()
     {
         GameRoot.Instance.ResumeTime();
+        Engine.PlaySound(SoundCue.Release);
         StopRoutine(inputRoutine);
         inputRoutine = null;
         selecting = false;

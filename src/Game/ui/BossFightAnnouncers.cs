@@ -57,6 +57,8 @@ public sealed class BossFightAnnouncers : Behaviour
             if (!caption.IsAlive())
                 throw new InvalidOperationException($"BossFightAnnouncers on '{Name}' has no {field}; point it at the caption's rectangle in the scene.");
             caption.SceneObject.SetActive(true);
+            if (state == BossFightState.Start)
+                Engine.PlaySound(SoundCue.BossTaunt);
         }
         if (!RoutineHost.IsAlive() || !RoutineHost.IsActiveAndEnabled)
         {

@@ -56,6 +56,9 @@ public sealed class ButtonAnimation : Behaviour
         }
     }
 
+    /// <summary>What a press sounds like: the plain click, or the play button's start.</summary>
+    public SoundCue Sound = SoundCue.ButtonPress;
+
     /// <summary>Restarts the pop from zero; while the press is held it stops at the curve's pause point.</summary>
     public void OnPress(PointerButton button)
     {
@@ -75,6 +78,7 @@ public sealed class ButtonAnimation : Behaviour
             _tween.Kill();
         _isRelease = false;
         _target.Transform.LocalScale = Vector3.Zero;
+        Engine.PlaySound(Sound);
         _tween = _target.Transform.ScaleTo(_defaultScale, asset.Duration).SetEase(curve).SetUpdate(true).OnUpdate(pauseAtHoldPoint);
     }
 

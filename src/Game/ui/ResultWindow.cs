@@ -75,6 +75,7 @@ public sealed class ResultWindow : Behaviour
             .Insert(s.ScoreShowDelay, CountTo(score, s.ScoreCountTime))
             .Insert(s.NextButtonDelay, buttonFade.FadeTo(1f, s.NextButtonShowTime))
             .SetUpdate(true);
+        Engine.PlaySound(SoundCue.ResultWin);
         Open(onClick);
     }
 
@@ -85,6 +86,7 @@ public sealed class ResultWindow : Behaviour
         SceneObject.SetActive(true);
         Require(win, nameof(win)).SetActive(false);
         Require(lose, nameof(lose)).SetActive(true);
+        Engine.PlaySound(SoundCue.ResultLose);
         Open(onClick);
     }
 

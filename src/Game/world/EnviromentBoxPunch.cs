@@ -40,6 +40,7 @@ public sealed class EnviromentBoxPunch : Behaviour
         var away = enemy.Position - Transform.Position;
         away.Y = 0f;
         away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Transform.Forward;
+        Engine.PlaySound(SoundCue.BoxImpact);
         enemy.Kill(away * ThrowPush + Vector3.UnitY * ThrowLift, ThrowDelayMs);
         root.Enemies.Remove(enemy);
         ArenaRules.EndIfCleared(root);

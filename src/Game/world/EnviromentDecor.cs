@@ -77,6 +77,7 @@ public sealed class EnviromentDecor : Behaviour, IFixedUpdate
         if (GetComponent<Collider>() is { } own)
             own.Enabled = false;
         needCheck = false;
+        Engine.PlaySound(SoundCue.DecorShatter);
         var broken = Engine.Instantiate(DestroyBoxPrefab, Transform.Position, Transform.Rotation);
         SceneObject.SetActive(false);
         return broken;

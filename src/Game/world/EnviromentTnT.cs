@@ -68,6 +68,7 @@ public sealed class EnviromentTnT : Behaviour
         exploded = true;
         var root = GameRoot.Instance;
         var at = Transform.Position;
+        Engine.PlaySound(SoundCue.BarrelBlast);
         HurtAround(root, at);
         SetFireFree();
         root.ResumeTime();

@@ -1,0 +1,9 @@
+namespace Knifepoint.Engine.Audio.Synthesis;
+
+public enum FilterKind
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}
