@@ -4,7 +4,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
 
-/// <summary>The scene's lit shader: sun with soft shadows, hemispheric ambient, a little specular and rim light, fog.</summary>
+/// <summary>A lit scene program: sun with soft shadows, hemispheric ambient, a little specular and rim light, fog.</summary>
 /// <remarks>Uniform locations are looked up once and the lighting is set once per frame, so drawing allocates nothing.</remarks>
 internal sealed class LitShader : IDisposable
 {
@@ -13,17 +13,18 @@ internal sealed class LitShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _mvp, _lightVP, _normalOffset, _sunDirection, _sunColor, _skyAmbient, _groundAmbient;
-    private readonly int _viewPosition, _fogColor, _fogRange, _shadowParams, _groundParams, _shadowMap, _vignette;
+    private readonly int _viewPosition, _fogColor, _fogRange, _shadowStrength, _groundParams, _shadowMap, _vignette, _shadowBias;
     private uint _boundShadow;
 
-    public unsafe LitShader()
+    private unsafe LitShader(string fragmentSource, string what)
     {
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(_shader))
-            throw new InvalidOperationException("The lit scene shader did not compile or link; the GL log above says why.");
+            throw new InvalidOperationException($"The lit {what} shader did not compile or link; the GL log above says why.");
         _mvp = Location("mvp");
         _lightVP = Location("lightVP");
         _normalOffset = Location("shadowNormalOffset");
+        _shadowBias = Location("shadowBias");
         _sunDirection = Location("sunDirection");
         _sunColor = Location("sunColor");
         _skyAmbient = Location("skyAmbient");
@@ -31,7 +32,7 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Location("viewPosition");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
-        _shadowParams = Location("shadowParams");
+        _shadowStrength = Location("shadowStrength");
         _groundParams = Location("groundParams");
         _shadowMap = Location("shadowMap");
         _vignette = Location("vignette");
@@ -40,6 +41,12 @@ internal sealed class LitShader : IDisposable
             _shader.Locs[(int)ShaderLocationIndex.VertexNormal],
             _shader.Locs[(int)ShaderLocationIndex.VertexColor]);
     }
+
+    /// <summary>The program for meshes: normals from the vertices, rim light.</summary>
+    public static LitShader ForMeshes() => new(ShaderSources.LitFragment, "mesh");
+
+    /// <summary>The program for the flat ground: tiled pattern, normal straight up, no rim light.</summary>
+    public static LitShader ForGround() => new(ShaderSources.GroundFragment, "ground");
 
     /// <summary>Attribute locations for <see cref="GeometryBatch"/>.</summary>
     public (int Position, int Normal, int Color) Attributes { get; }
@@ -56,21 +63,23 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <param name="lightViewProjection">Row-vector light matrix with GL depth.</param>
-    public void SetShadow(bool enabled, uint depthTexture, Matrix4x4 lightViewProjection, float texelWorldSize, int mapSize, float strength, float bias)
+    /// <param name="depthTexture">A depth texture set up for comparison (see <see cref="ShadowMap"/>).</param>
+    public void SetShadow(bool enabled, uint depthTexture, Matrix4x4 lightViewProjection, float texelWorldSize, float strength, float bias)
     {
         _boundShadow = enabled ? depthTexture : 0;
         Raylib_cs.Raylib.SetShaderValue(_shader, _shadowMap, ShadowUnit, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValueMatrix(_shader, _lightVP, ClipSpace.ToRaylib(lightViewProjection));
         Raylib_cs.Raylib.SetShaderValue(_shader, _normalOffset, enabled ? texelWorldSize * 1.5f : 0f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowParams, new Vector4(1f / mapSize, strength, bias, enabled ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowBias, bias, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _shadowStrength, enabled ? strength : 0f, ShaderUniformDataType.Float);
     }
 
     /// <param name="vignette">Strength, then one over the framebuffer's width and height.</param>
     public void SetVignette(Vector3 vignette) => Raylib_cs.Raylib.SetShaderValue(_shader, _vignette, vignette, ShaderUniformDataType.Vec3);
 
-    /// <summary>Turns the tiled ground pattern on for the draws that follow (tile size in metres).</summary>
-    public void SetGround(bool on, float tileSize, float groutDarkness, float tileVariation) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, _groundParams, new Vector4(on ? 1f : 0f, tileSize, groutDarkness, tileVariation), ShaderUniformDataType.Vec4);
+    /// <summary>The ground program's tiles (size in metres); the mesh program has none and ignores this.</summary>
+    public void SetGround(float tileSize, float groutDarkness, float tileVariation) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, _groundParams, new Vector3(tileSize, groutDarkness, tileVariation), ShaderUniformDataType.Vec3);
 
     /// <summary>Makes the shader current with the camera's view-projection (row-vector, GL depth) and binds the shadow map.</summary>
     public void Begin(Matrix4x4 viewProjectionGl)

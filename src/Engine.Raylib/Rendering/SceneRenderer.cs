@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     private readonly Mesh _groundPlane = PrimitiveMeshes.Plane();
     private readonly LitShader _lit;
+    private readonly LitShader _groundLit;
     private readonly BackdropShader _backdrop;
     private readonly ShadowMap? _shadow;
     private readonly BatchSet? _shadowBatches;
@@ -30,6 +31,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly BatchSet _groundBatch;
     private Matrix4x4 _lightView, _lightProjectionGl;
     private readonly SceneGather _primitives = new();
+    private readonly DrawOrder _opaqueOrder = new();
     private readonly CanvasPainter _canvas;
     private readonly SpriteTextures _sprites;
     private readonly DecalTextures _decals;
@@ -41,13 +43,15 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     internal SceneRenderer(RenderSettings settings, Log log)
     {
         settings.Validate();
-        _lit = new LitShader();
+        _lit = LitShader.ForMeshes();
+        _groundLit = LitShader.ForGround();
+        _groundLit.SetGround(1.5f, 0.28f, 0.12f);
         _backdrop = new BackdropShader();
         _shadow = settings.Shadows ? new ShadowMap(settings.ShadowMapSize) : null;
         _shadowBatches = _shadow is null ? null : new BatchSet(_shadow.Attributes);
         _litBatches = new BatchSet(_lit.Attributes);
         _translucentBatches = new BatchSet(_lit.Attributes);
-        _groundBatch = new BatchSet(_lit.Attributes);
+        _groundBatch = new BatchSet(_groundLit.Attributes);
         _sprites = new SpriteTextures(log, settings.ContentFolder);
         _decals = new DecalTextures(_sprites);
         _effects = new EffectsPainter(_decals);
@@ -99,17 +103,30 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Clear();
         _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
         if (!_shadowsDrawn)
-            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 1, 0f, 0f);
+        {
+            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
+            _groundLit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
+        }
 
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
+        _opaqueOrder.Clear();
         for (int i = 0; i < _primitives.Count; i++)
         {
             ref var item = ref _primitives[i];
             if (!frustum.IntersectsSphere(item.Centre, item.Radius))
                 continue;
-            (item.Color >> 24 == 255 ? _litBatches : _translucentBatches).Add(item.Mesh, item.World, item.Normal, item.Color);
+            if (item.Color >> 24 == 255)
+                _opaqueOrder.Add(i, item.Centre, item.Radius, view.Position, view.Forward);
+            else
+                _translucentBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
             drawn++;
+        }
+        _opaqueOrder.Sort();
+        for (int i = 0; i < _opaqueOrder.Count; i++)
+        {
+            ref var item = ref _primitives[_opaqueOrder[i]];
+            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
@@ -158,7 +175,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         // A little more than one texel of depth, so the slope of a lit face does not shadow itself.
         float bias = 1.5f * texel / depthRange;
-        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, shadow.Size, light.ShadowStrength, bias);
+        _lit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, light.ShadowStrength, bias);
+        _groundLit.SetShadow(true, shadow.DepthTexture.Id, _lightView * _lightProjectionGl, texel, light.ShadowStrength, bias);
         batches.Upload();
         return true;
     }
@@ -179,15 +197,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        var viewProjectionGl = view.View * ClipSpace.ToGlDepth(view.Projection);
         _lit.SetLighting(light, view.Position);
         _lit.SetVignette(vignette);
-        _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
-        _lit.SetGround(false, 1f, 0f, 0f);
+        _lit.Begin(viewProjectionGl);
         _litBatches.Draw();
-        _lit.SetGround(true, 1.5f, 0.28f, 0.12f);
-        _groundBatch.Draw();
-        _lit.SetGround(false, 1f, 0f, 0f);
         _lit.End();
+        _groundLit.SetLighting(light, view.Position);
+        _groundLit.SetVignette(vignette);
+        _groundLit.Begin(viewProjectionGl);
+        _groundBatch.Draw();
+        _groundLit.End();
         // After the opaque geometry and before anything see-through: only the pixels left uncovered are shaded.
         if (!_groundFillsView)
         {
@@ -198,7 +218,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // See-through parts (a shield bubble) blend over everything opaque, sky included, and do not hide each other.
         if (!_translucentBatches.IsEmpty)
         {
-            _lit.Begin(view.View * ClipSpace.ToGlDepth(view.Projection));
+            _lit.Begin(viewProjectionGl);
             Rlgl.DisableDepthMask();
             _translucentBatches.Draw();
             Rlgl.EnableDepthMask();
@@ -249,6 +269,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Dispose();
         _shadow?.Dispose();
         _backdrop.Dispose();
+        _groundLit.Dispose();
         _lit.Dispose();
     }
 }

@@ -19,8 +19,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_framebuffer))
             throw new InvalidOperationException($"The {size}x{size} shadow map framebuffer is incomplete on this GL driver; run with shadows off.");
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        DepthCompare.Enable(depth);
         var depthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         // BeginTextureMode takes its viewport from the colour texture's size even when there is only depth.
         _target = new RenderTexture2D { Id = _framebuffer, Texture = depthTexture, Depth = depthTexture };
