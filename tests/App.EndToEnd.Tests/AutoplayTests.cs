@@ -22,4 +22,15 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(start >= 0 && build > start, "the level_start line of level 0 comes before the level is built\n" + output);
         Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(_folder, "prefs.json")));
     }
+
+    [Fact]
+    public void Autoplay_WinsEveryLevelOfASegmentThatEndsWithABoss()
+    {
+        // Seeded, so the same build plays the same fight: a loss here means the levels or the bot changed.
+        var result = GameProcess.RunWithoutDisplay("levels", "--runs", "1", "--segment", "2", "--seed", "1");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Matches(@"2\.4 boss\s+1\s+1\s", result.Stdout);
+        Assert.Contains("0 errors logged; 0 levels never won", result.Stdout);
+    }
 }
