@@ -61,7 +61,7 @@ public readonly struct GameWait
                 return;
             }
             if (source.Version != _wait._token)
-                throw new InvalidOperationException("This wait was already awaited; a GameWait is awaited once. Create a new one for every await.");
+                throw AwaitedAgain();
             var canceled = source.State == WaitState.Canceled || source.IsOwnerDead ? source.Owner : null;
             source.Scheduler.Return(source);
             if (cancel is not null || canceled is not null)
@@ -72,12 +72,15 @@ public readonly struct GameWait
         {
             var source = _wait._source!;
             if (source.Version != _wait._token)
-                throw new InvalidOperationException("This wait was already awaited; a GameWait is awaited once. Create a new one for every await.");
+                throw AwaitedAgain();
             if (source.Waiter is not null)
                 throw new InvalidOperationException("This wait is already awaited by another method; a GameWait is awaited once.");
             source.Waiter = method;
             source.Scheduler.Suspend(method, source);
         }
+
+        private static InvalidOperationException AwaitedAgain() =>
+            new("This wait was already awaited; a GameWait is awaited once. Create a new one for every await.");
 
         public void OnCompleted(Action continuation) => throw GameTask.Awaiter.ForeignAwait();
 

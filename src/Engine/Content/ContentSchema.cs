@@ -47,23 +47,15 @@ public static class ContentSchema
     {
         private readonly SortedDictionary<string, JsonNode> _defs = new(StringComparer.Ordinal);
 
-        public JsonObject Asset(string name, Type type)
-        {
-            var body = Members(type, name);
-            var properties = (JsonObject)body["properties"]!;
-            properties.Insert(0, "type", new JsonObject { ["const"] = name });
-            return File(name, body);
-        }
+        public JsonObject Asset(string name, Type type) => File(name, Typed(type, name));
 
         public JsonObject ObjectFile(string kind, IReadOnlyList<string> components)
         {
             foreach (var name in components)
             {
                 types.TryGetType(name, out var type);
-                var body = Members(type, name);
-                var properties = (JsonObject)body["properties"]!;
-                properties.Insert(0, "type", new JsonObject { ["const"] = name });
-                properties.Insert(1, "id", Pattern(IdPattern, "Names this component for \"#id\" references in the file."));
+                var body = Typed(type, name);
+                ((JsonObject)body["properties"]!).Insert(1, "id", Pattern(IdPattern, "Names this component for \"#id\" references in the file."));
                 _defs[name] = body;
             }
             _defs["object"] = ObjectShape(components);
@@ -148,6 +140,14 @@ public static class ContentSchema
                 },
                 ["additionalProperties"] = false,
             };
+        }
+
+        /// <summary>The members of a file or component type, led by the "type" that names it.</summary>
+        private JsonObject Typed(Type type, string name)
+        {
+            var body = Members(type, name);
+            ((JsonObject)body["properties"]!).Insert(0, "type", new JsonObject { ["const"] = name });
+            return body;
         }
 
         private JsonObject Members(Type type, string title)

@@ -1,4 +1,3 @@
-
 namespace Knifepoint.Engine;
 
 /// <summary>A named node of a scene: one <see cref="Transform"/> and an ordered list of components.</summary>

@@ -15,6 +15,8 @@ public sealed class Log
     private readonly HashSet<ILogSink> _failedSinks = new(ReferenceEqualityComparer.Instance);
     private ILogSink[] _sinks = [];
     private LogRepeats? _repeats;
+    // Made once: the repeat filter takes the writer as a delegate on every warning and error.
+    private readonly Action<LogEntry> _writeToSinks;
     private int _errorCount;
     private int _warningCount;
 
@@ -22,6 +24,7 @@ public sealed class Log
     public Log(Func<DateTime>? now = null)
     {
         _now = now ?? (static () => DateTime.Now);
+        _writeToSinks = WriteToSinks;
     }
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -83,7 +86,7 @@ public sealed class Log
             else if (level == LogLevel.Warning)
                 _warningCount++;
             var entry = new LogEntry(_now(), level, message);
-            if (level >= LogLevel.Warning && _repeats is not null && !_repeats.ShouldWrite(in entry, _writeToSinks ??= WriteToSinks))
+            if (level >= LogLevel.Warning && _repeats is not null && !_repeats.ShouldWrite(in entry, _writeToSinks))
             {
                 return;
             }
@@ -97,11 +100,9 @@ public sealed class Log
     {
         lock (_gate)
         {
-            _repeats?.SummarizeAll(_now(), _writeToSinks ??= WriteToSinks);
+            _repeats?.SummarizeAll(_now(), _writeToSinks);
         }
     }
-
-    private Action<LogEntry>? _writeToSinks;
 
     // Called under _gate.
     private void WriteToSinks(LogEntry entry)

@@ -39,7 +39,11 @@ internal static class CopyEmitter
         foreach (var field in fields)
         {
             il.Emit(OpCodes.Ldloc, to);
-            EmitCopiedValue(il, field, () => il.Emit(OpCodes.Ldloc, from), OpCodes.Ldarg_2);
+            EmitCopiedValue(il, field.FieldType, () =>
+            {
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, field);
+            }, OpCodes.Ldarg_2);
             il.Emit(OpCodes.Stfld, field);
         }
         il.Emit(OpCodes.Ret);
@@ -64,7 +68,11 @@ internal static class CopyEmitter
             if (!CopyRules.NeedsCopy(field.FieldType))
                 continue;
             il.Emit(OpCodes.Ldarga_S, (byte)0);
-            EmitCopiedValue(il, field, () => il.Emit(OpCodes.Ldarga_S, (byte)0), OpCodes.Ldarg_1);
+            EmitCopiedValue(il, field.FieldType, () =>
+            {
+                il.Emit(OpCodes.Ldarga_S, (byte)0);
+                il.Emit(OpCodes.Ldfld, field);
+            }, OpCodes.Ldarg_1);
             il.Emit(OpCodes.Stfld, field);
         }
         il.Emit(OpCodes.Ldarg_0);
@@ -72,21 +80,39 @@ internal static class CopyEmitter
         return method.CreateDelegate<Func<T, TemplateCopier, T>>();
     }
 
-    /// <summary>Pushes the copy of <paramref name="field"/> read from the instance that <paramref name="loadSource"/> pushes.</summary>
-    private static void EmitCopiedValue(ILGenerator il, FieldInfo field, Action loadSource, OpCode loadCopier)
+    /// <summary>A reference tuple built anew through its constructor from its items, each copied as its type needs.</summary>
+    public static Func<object, TemplateCopier, object> ForTuple(Type type)
     {
-        var fieldType = field.FieldType;
-        if (!CopyRules.NeedsCopy(fieldType))
+        var arguments = type.GetGenericArguments();
+        var constructor = type.GetConstructor(arguments)!;
+        var method = NewMethod($"CopyTuple_{arguments.Length}", typeof(object), [typeof(object), typeof(TemplateCopier)]);
+        var il = method.GetILGenerator();
+        for (int i = 0; i < arguments.Length; i++)
         {
-            loadSource();
-            il.Emit(OpCodes.Ldfld, field);
+            var getter = type.GetProperty(i == 7 ? "Rest" : $"Item{i + 1}")!.GetGetMethod()!;
+            EmitCopiedValue(il, arguments[i], () =>
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Call, getter);
+            }, OpCodes.Ldarg_1);
+        }
+        il.Emit(OpCodes.Newobj, constructor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, TemplateCopier, object>>();
+    }
+
+    /// <summary>Pushes the copy of the value of <paramref name="valueType"/> that <paramref name="loadValue"/> pushes.</summary>
+    private static void EmitCopiedValue(ILGenerator il, Type valueType, Action loadValue, OpCode loadCopier)
+    {
+        if (!CopyRules.NeedsCopy(valueType))
+        {
+            loadValue();
             return;
         }
-        var plan = typeof(CopyPlan<>).MakeGenericType(fieldType);
-        var copy = plan.GetField(nameof(CopyPlan<int>.Copy))!;
+        var copy = typeof(CopyPlan<>).MakeGenericType(valueType).GetField(nameof(CopyPlan<int>.Copy))!;
         il.Emit(OpCodes.Ldsfld, copy);
-        loadSource();
-        il.Emit(OpCodes.Ldfld, field);
+        loadValue();
         il.Emit(loadCopier);
         il.Emit(OpCodes.Callvirt, copy.FieldType.GetMethod("Invoke")!);
     }

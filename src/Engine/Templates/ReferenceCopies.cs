@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace Knifepoint.Engine;
 
@@ -183,29 +182,7 @@ internal static class ReferenceCopies
     /// <summary>A reference tuple is immutable: built anew from its copied items through its constructor.</summary>
     private static Func<object, TemplateCopier, object> TupleCopier(Type type)
     {
-        var arguments = type.GetGenericArguments();
-        var constructor = type.GetConstructor(arguments)!;
-        var method = new DynamicMethod($"CopyTuple_{arguments.Length}", typeof(object), [typeof(object), typeof(TemplateCopier)], typeof(ReferenceCopies).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        for (int i = 0; i < arguments.Length; i++)
-        {
-            var getter = type.GetProperty(i == 7 ? "Rest" : $"Item{i + 1}")!.GetGetMethod()!;
-            bool copied = CopyRules.NeedsCopy(arguments[i]);
-            var plan = typeof(CopyPlan<>).MakeGenericType(arguments[i]).GetField(nameof(CopyPlan<int>.Copy))!;
-            if (copied)
-                il.Emit(OpCodes.Ldsfld, plan);
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Call, getter);
-            if (copied)
-            {
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Callvirt, plan.FieldType.GetMethod("Invoke")!);
-            }
-        }
-        il.Emit(OpCodes.Newobj, constructor);
-        il.Emit(OpCodes.Ret);
-        var create = method.CreateDelegate<Func<object, TemplateCopier, object>>();
+        var create = CopyEmitter.ForTuple(type);
         return (value, copier) =>
         {
             var copy = create(value, copier);
