@@ -38,42 +38,25 @@ public sealed class Button : Behaviour
     public Graphic? Target => TargetGraphic.IsAlive() ? TargetGraphic : GetComponent<Graphic>();
 
     /// <summary>Enabled, active, <see cref="Interactable"/>, and no enabled group above it turns interaction off.</summary>
-    public bool IsInteractable
-    {
-        get
-        {
-            if (!Interactable || !IsActiveAndEnabled)
-                return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var components = t.SceneObject.Components;
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is CanvasGroup { Enabled: true, Interactable: false, IsDestroyed: false })
-                        return false;
-            }
-            return true;
-        }
-    }
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && GroupsAboveAllow(fullyShown: false);
 
     /// <summary>
     /// <see cref="IsInteractable"/> and fully shown: no enabled group above it is faded, so a page that is still
     /// fading in is not pressed before a player could read it.
     /// </summary>
-    public bool IsReadyForPress
+    public bool IsReadyForPress => Interactable && IsActiveAndEnabled && GroupsAboveAllow(fullyShown: true);
+
+    private bool GroupsAboveAllow(bool fullyShown)
     {
-        get
+        for (var t = Transform; t is not null; t = t.Parent)
         {
-            if (!IsInteractable)
-                return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var components = t.SceneObject.Components;
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group && group.Alpha < 0.99f)
-                        return false;
-            }
-            return true;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group
+                    && (!group.Interactable || (fullyShown && group.Alpha < 0.99f)))
+                    return false;
         }
+        return true;
     }
 
     /// <summary>Runs the click as the pointer would.</summary>

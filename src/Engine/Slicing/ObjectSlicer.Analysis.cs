@@ -63,14 +63,9 @@ public sealed partial class ObjectSlicer
     private readonly List<Part> _partPool = [];
     private int _partsUsed;
 
+    // The scratch state is empty here: every slice ends in ForgetTree.
     private void Analyse(SceneObject root, Plane plane, Color insideColor)
     {
-        _partsUsed = 0;
-        _objects.Clear();
-        _parts.Clear();
-        _groupsByBody.Clear();
-        _groups.Clear();
-        _joints.Clear();
         _geometryOn[0] = _geometryOn[1] = false;
         var rootGroup = NewGroup(root, null);
         Visit(root, rootGroup, plane, insideColor);

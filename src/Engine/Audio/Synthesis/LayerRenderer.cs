@@ -9,8 +9,7 @@ internal static class LayerRenderer
 
     /// <summary>Adds <paramref name="layer"/> into <paramref name="target"/> from sample <paramref name="offset"/>, every repeat included.</summary>
     /// <param name="frequency">The pitch of the first repeat; the layer's sweep end is moved by the same ratio.</param>
-    /// <param name="wrap">True for a loop: what runs past the end comes in again at the start.</param>
-    public static void Render(SoundLayer layer, Span<float> target, int offset, float frequency, float level, int sampleRate, uint seed, bool wrap)
+    public static void Render(SoundLayer layer, Span<float> target, int offset, float frequency, float level, int sampleRate, uint seed)
     {
         float sweepRatio = layer.FrequencyEnd > 0f ? layer.FrequencyEnd / layer.Frequency : 1f;
         for (int repeat = 0; repeat < layer.Repeats; repeat++)
@@ -18,11 +17,11 @@ internal static class LayerRenderer
             float step = MathF.Pow(2f, repeat * layer.RepeatSemitones / 12f);
             float repeatLevel = level * layer.Volume * MathF.Pow(1f - layer.RepeatFade, repeat);
             int start = offset + (int)MathF.Round(repeat * layer.RepeatInterval * sampleRate);
-            RenderOnce(layer, target, start, frequency * step, sweepRatio, repeatLevel, sampleRate, seed + (uint)repeat * 7919u, wrap);
+            RenderOnce(layer, target, start, frequency * step, sweepRatio, repeatLevel, sampleRate, seed + (uint)repeat * 7919u);
         }
     }
 
-    private static void RenderOnce(SoundLayer layer, Span<float> target, int start, float frequency, float sweepRatio, float level, int sampleRate, uint seed, bool wrap)
+    private static void RenderOnce(SoundLayer layer, Span<float> target, int start, float frequency, float sweepRatio, float level, int sampleRate, uint seed)
     {
         if (level <= 0f)
             return;
@@ -97,11 +96,7 @@ internal static class LayerRenderer
 
             int index = start + i;
             if ((uint)index >= (uint)target.Length)
-            {
-                if (!wrap || index < 0)
-                    break;
-                index %= target.Length;
-            }
+                break;
             target[index] += sample * envelope * level;
         }
     }

@@ -21,7 +21,7 @@ public static class Synthesizer
         for (int i = 0; i < patch.Layers.Length; i++)
         {
             var layer = patch.Layers[i];
-            LayerRenderer.Render(layer, samples, (int)(layer.Start * SampleRate), layer.Frequency, 1f, SampleRate, Seed(name, i), wrap: false);
+            LayerRenderer.Render(layer, samples, (int)(layer.Start * SampleRate), layer.Frequency, 1f, SampleRate, Seed(name, i));
         }
         if (patch.Echo > 0f)
             AddEcho(samples, patch.Echo, patch.EchoDelay);
@@ -60,7 +60,7 @@ public static class Synthesizer
             var (t, s, frequency) = notes[n];
             var track = music.Tracks[t];
             var part = new float[(int)MathF.Ceiling(track.Voice.Length * SampleRate) + 1];
-            LayerRenderer.Render(track.Voice, part, 0, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s), wrap: false);
+            LayerRenderer.Render(track.Voice, part, 0, frequency, track.Volume, SampleRate, Seed(name, t * 1000 + s));
             rendered[n] = part;
         });
         for (int n = 0; n < notes.Count; n++)
