@@ -106,8 +106,8 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
         if (!alreadyInitedGameRoot)
         {
             CurrentLevelSegmentIds.Clear();
-            foreach (var level in segment.LevelSegments)
-                CurrentLevelSegmentIds.Add(segment.LevelSegments.IndexOf(level));
+            for (int i = 0; i < segment.LevelSegments.Count; i++)
+                CurrentLevelSegmentIds.Add(i);
             alreadyInitedGameRoot = true;
         }
         GameRoot.Instance.CurrentLevelSegment = segment;
