@@ -7,6 +7,9 @@ namespace Knifepoint.Game;
 /// <summary>Every cue's sound and both music loops, rendered from the sound settings at once, in parallel.</summary>
 public sealed class SoundBank
 {
+    private static readonly int SoundCues = Enum.GetValues<SoundCue>().Length;
+    private static readonly int MusicCues = Enum.GetValues<MusicCue>().Length;
+
     private readonly AudioClip?[] _clips;
     private readonly SoundPlay[] _plays;
     private readonly Task<AudioClip>?[] _music;
@@ -22,7 +25,7 @@ public sealed class SoundBank
     }
 
     /// <summary>The bank of a game without sound settings: every cue is silent.</summary>
-    public static SoundBank Empty { get; } = new(new AudioClip?[Enum.GetValues<SoundCue>().Length], new SoundPlay[Enum.GetValues<SoundCue>().Length], new Task<AudioClip>?[2], new float[2], TimeSpan.Zero);
+    public static SoundBank Empty { get; } = new(new AudioClip?[SoundCues], new SoundPlay[SoundCues], new Task<AudioClip>?[MusicCues], new float[MusicCues], TimeSpan.Zero);
 
     /// <summary>Time taken by the sound effects, which the caller waits for; the music loops render on in the background.</summary>
     public TimeSpan RenderTime { get; }
@@ -33,8 +36,8 @@ public sealed class SoundBank
     {
         ArgumentNullException.ThrowIfNull(settings);
         var started = Stopwatch.GetTimestamp();
-        var music = new Task<AudioClip>?[2];
-        var levels = new float[2];
+        var music = new Task<AudioClip>?[MusicCues];
+        var levels = new float[MusicCues];
         foreach (var cue in Enum.GetValues<MusicCue>())
         {
             if (settings.Music(cue) is not { } loop)

@@ -13,8 +13,6 @@ public sealed class MainSceneCharacterEnemy : MainSceneCharacter, IUpdate
 
     [NotCopied] private bool dead;
 
-    public MainSceneCharacterEnemy() => moveDuration = 2f;
-
     /// <summary>True once <see cref="Die"/> has run.</summary>
     public bool IsDead => dead;
 

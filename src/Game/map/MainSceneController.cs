@@ -68,7 +68,7 @@ public sealed class MainSceneController : Behaviour
         player.SetPosition();
         player.MoveCompleted.AddListener(() => button.SceneObject.SetActive(true));
         FadeEffectCompleted.AddListener(player.Move);
-        root.CurrentLevelSegment = MainSceneRoot.ChooseSegment(Engine, settings);
+        root.CurrentLevelSegment = MainSceneRoot.ChooseSegment(Engine);
         ShowLevelCaption();
     }
 

@@ -106,8 +106,8 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
         if (!alreadyInitedGameRoot)
         {
             CurrentLevelSegmentIds.Clear();
-            foreach (var level in segment.LevelSegments)
-                CurrentLevelSegmentIds.Add(segment.LevelSegments.IndexOf(level));
+            for (int i = 0; i < segment.LevelSegments.Count; i++)
+                CurrentLevelSegmentIds.Add(i);
             alreadyInitedGameRoot = true;
         }
         GameRoot.Instance.CurrentLevelSegment = segment;
@@ -116,13 +116,12 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
         Engine.Time.TimeScale = 0f;
     }
 
-    private LevelSegment GetCurrentSegment() => ChooseSegment(Engine, Settings);
+    private LevelSegment GetCurrentSegment() => ChooseSegment(Engine);
 
-    /// <summary>The segment to play for the stored "Level", by <see cref="SegmentChoice"/>.</summary>
-    public static LevelSegment ChooseSegment(GameEngine engine, GameSettings settings)
+    /// <summary>The segment to play for the stored "Level": the map's current check point.</summary>
+    public static LevelSegment ChooseSegment(GameEngine engine)
     {
-        var segments = settings.LevelSettings.NewLevelSettings?.LevelSegments
-            ?? throw new InvalidOperationException("GameSettings.LevelSettings has no NewLevelSettings; point it at the level map's segment list.");
-        return segments[SegmentChoice.Index(StoredProgress.Level(engine), segments.Count)];
+        var segments = MapProgress.Segments();
+        return segments[MapProgress.Stored(engine, segments).Current];
     }
 }
