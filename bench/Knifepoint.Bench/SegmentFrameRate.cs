@@ -7,7 +7,7 @@ public static class SegmentFrameRate
 {
     public static void Run(int runs)
     {
-        string content = SegmentPlaythrough.FindContent();
+        string content = BenchContent.Folder();
         double bestMs = double.MaxValue, bestCpuMs = double.MaxValue;
         for (int i = 1; i <= runs; i++)
         {

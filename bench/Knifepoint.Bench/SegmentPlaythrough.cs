@@ -47,16 +47,4 @@ public sealed class SegmentPlaythrough : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_dataFolder, recursive: true);
-
-    /// <summary>The content folder beside the bench binaries, else the repository's.</summary>
-    public static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "scenes")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException($"No content folder above {AppContext.BaseDirectory}.");
-    }
 }

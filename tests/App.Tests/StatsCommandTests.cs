@@ -2,23 +2,21 @@ namespace Knifepoint.App.Tests;
 
 public sealed class StatsCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "knifepoint-stats-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _folder = new("knifepoint-stats");
 
-    public StatsCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Out) Run()
     {
         var stdout = new StringWriter();
-        int code = AppCommandLine.Run(["stats", "--data-dir", _folder], stdout, new StringWriter());
+        int code = AppCommandLine.Run(["stats", "--data-dir", _folder.Root], stdout, new StringWriter());
         return (code, stdout.ToString());
     }
 
     [Fact]
     public void Stats_CountsStartsAndFinishes_InLevelOrder_AndSkipsAHalfWrittenLastLine()
     {
-        File.WriteAllText(Path.Combine(_folder, "analytics.jsonl"), string.Join("\n",
+        _folder.Write("analytics.jsonl", string.Join("\n",
             """{"at":"2026-01-01T10:00:00.000+00:00","event":"level_start","params":{"level_number":10,"level_name":"Level_10"}}""",
             """{"at":"2026-01-01T10:00:00.000+00:00","event":"level_start","params":{"level_number":2,"level_name":"Level_2"}}""",
             """{"at":"2026-01-01T10:00:00.000+00:00","event":"level_start","params":{"level_number":2,"level_name":"Level_2"}}""",

@@ -1,6 +1,6 @@
 namespace Knifepoint.TestKit;
 
-/// <summary>A throw-away content folder under the system temporary folder, for files the fixtures cannot hold (links, generated files); deleted on dispose.</summary>
+/// <summary>A throw-away folder under the system temporary folder, for content or data files the fixtures cannot hold (links, generated files); deleted on dispose.</summary>
 public sealed class TempContent : IDisposable
 {
     public TempContent(string prefix = "knifepoint-content")

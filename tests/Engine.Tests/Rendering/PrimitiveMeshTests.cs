@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knifepoint.Engine.Rendering;
+using Knifepoint.Engine.Tests.Slicing;
 
 namespace Knifepoint.Engine.Tests.Rendering;
 
@@ -31,7 +32,7 @@ public sealed class PrimitiveMeshTests
         var mesh = Build(shape, aspect);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            var (a, b, c) = Corners(mesh, t);
+            var (a, b, c) = MeshOracle.Corners(mesh, t);
             var numericNormal = Vector3.Cross(b - a, c - a);
             var outward = (a + b + c) / 3f;
             // In the left-handed view a counter-clockwise screen triangle has its numeric normal pointing away
@@ -54,23 +55,7 @@ public sealed class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Surface_IsClosed(string shape, float aspect)
-    {
-        var mesh = Build(shape, aspect);
-        // Welded by position: every edge of a closed surface is used once in each direction.
-        var edges = new Dictionary<(Vector3, Vector3), int>();
-        for (int t = 0; t < mesh.TriangleCount; t++)
-        {
-            var (a, b, c) = Corners(mesh, t);
-            foreach (var edge in new[] { (a, b), (b, c), (c, a) })
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-        }
-        foreach (var ((from, to), count) in edges)
-        {
-            Assert.Equal(1, count);
-            Assert.True(edges.ContainsKey((to, from)), $"{shape} edge {from} -> {to} has no neighbour");
-        }
-    }
+    public void Surface_IsClosed(string shape, float aspect) => MeshOracle.AssertClosed(Build(shape, aspect), shape);
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -86,7 +71,4 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(height, max.Y - min.Y, 3);
         Assert.Equal(0f, (min.Y + max.Y) * 0.5f, 4);
     }
-
-    private static (Vector3, Vector3, Vector3) Corners(Mesh mesh, int triangle) =>
-        (mesh.Positions[mesh.Indices[triangle * 3]], mesh.Positions[mesh.Indices[triangle * 3 + 1]], mesh.Positions[mesh.Indices[triangle * 3 + 2]]);
 }

@@ -3,7 +3,7 @@ using Knifepoint.Engine.Rendering;
 
 namespace Knifepoint.Engine.Tests.Slicing;
 
-/// <summary>Brute-force checks of meshes: closure edge by edge, sides of a plane, and volume by sampling.</summary>
+/// <summary>Brute-force checks of meshes, sliced or generated: closure edge by edge, sides of a plane, and volume by sampling.</summary>
 internal static class MeshOracle
 {
     /// <summary>Every edge, with vertices welded by position, is used by exactly two triangles: once in each direction.</summary>

@@ -22,6 +22,7 @@ public sealed class ArenaTests
         run.RunUntil(() => run.Root.CurrentState == States.EndGame, "the end of the level");
 
         Assert.True(barrel.GetComponent<EnviromentTnT>()!.Exploded);
+        Assert.Equal(2, fighters.Count);
         Assert.All(fighters, f => Assert.True(f.IsDead));
         Assert.Equal([nameof(States.Moving), nameof(States.PlayerAttack), nameof(States.EndGame)],
             run.StatesEntered.SkipWhile(s => s != nameof(States.Moving)).ToList());

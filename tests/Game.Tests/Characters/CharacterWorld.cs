@@ -18,13 +18,11 @@ internal sealed class CharacterWorld
 {
     public const float AttackFade = 0.05f;
 
+    private readonly TestWorld _world;
+
     public CharacterWorld(float timeScale = 1f, ulong seed = 7)
     {
-        Capture = new CaptureLogSink();
-        var log = new Log { MinimumLevel = LogLevel.Debug };
-        log.AddSink(Capture);
-        Engine = new GameEngine(new EngineOptions { Log = log, Seed = seed });
-        Engine.Time.TimeScale = timeScale;
+        _world = new TestWorld(timeScale, new EngineOptions { Seed = seed });
         Controller = BuildController();
         Content = ContentFolder.AttachShipped(Engine);
     }
@@ -32,13 +30,13 @@ internal sealed class CharacterWorld
     /// <summary>The shipped content: the knife's controller and cuts come from there.</summary>
     public ContentLibrary Content { get; }
 
-    public GameEngine Engine { get; }
-    public CaptureLogSink Capture { get; }
+    public GameEngine Engine => _world.Engine;
+    public CaptureLogSink Capture => _world.Capture;
     public AnimatorController Controller { get; }
 
-    public IEnumerable<string> Errors => Capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
+    public IEnumerable<string> Errors => _world.Problems;
 
-    public void Advance(double seconds, float dt = 0.02f) => Engine.Run((int)Math.Round(seconds / dt), dt);
+    public void Advance(double seconds, float dt = 0.02f) => _world.Advance(seconds, dt);
 
     public static Figure Figure() => new()
     {

@@ -9,13 +9,12 @@ public class ShowcaseTests
 {
     private static (GameEngine Engine, CaptureLogSink Log) Load()
     {
-        var log = new CaptureLogSink();
-        var engine = new GameEngine(new EngineOptions { Log = new Log { MinimumLevel = LogLevel.Debug }, Seed = 5 });
-        engine.Log.AddSink(log);
+        var world = new TestWorld(options: new EngineOptions { Seed = 5 });
+        var engine = world.Engine;
         var errors = ContentFolder.AttachShipped(engine).RegisterScenes();
         Assert.Empty(errors);
         engine.Scenes.LoadNow("Sandbox");
-        return (engine, log);
+        return (engine, world.Capture);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ namespace Knifepoint.Game.Tests.Flow;
 internal sealed class FlowWorld : IDisposable
 {
     private readonly ContentFolder _content = new();
+    private readonly TestWorld _world;
 
     public FlowWorld(int segments = 3, int levelsPerSegment = 2, string debug = """{ "Enabled": false, "Loop": false }""",
                      float stopTimeDelay = 0.3f, float resultScreenDelay = 1f, int? storedLevel = null)
@@ -43,10 +44,7 @@ internal sealed class FlowWorld : IDisposable
             { "type": "UISettings", "WinScreenSettings": { "ScoreShowDelay": 0, "ScoreShowTime": 0.1, "ScoreCountTime": 0.1, "NextButtonDelay": 0.1, "NextButtonShowTime": 0.1 } }
             """);
 
-        Capture = new CaptureLogSink();
-        var log = new Log { MinimumLevel = LogLevel.Debug };
-        log.AddSink(Capture);
-        Engine = new GameEngine(new EngineOptions { Log = log, Seed = 3, Clock = Clock, Statistics = Statistics });
+        _world = new TestWorld(options: new EngineOptions { Seed = 3, Clock = Clock, Statistics = Statistics });
         Engine.MakeCurrent();
         _content.Attach(Engine);
         if (storedLevel is { } level)
@@ -55,8 +53,8 @@ internal sealed class FlowWorld : IDisposable
         Engine.Scenes.Register(SceneNames.Gameplay, BuildGameplay);
     }
 
-    public GameEngine Engine { get; }
-    public CaptureLogSink Capture { get; }
+    public GameEngine Engine => _world.Engine;
+    public CaptureLogSink Capture => _world.Capture;
     public ManualClock Clock { get; } = new(new DateTime(2026, 5, 1, 12, 0, 0));
     public CaptureStatisticsClient Statistics { get; } = new();
 
@@ -79,7 +77,7 @@ internal sealed class FlowWorld : IDisposable
     public MainSceneCharacter Figure => Engine.FindAll<MainSceneCharacter>().First(c => c is not MainSceneCharacterEnemy);
     public Button PlayButton => Engine.FindAll<Button>(includeInactive: true).Single();
     public IReadOnlyList<CheckPoint> CheckPoints => Engine.FindAll<CheckPoint>();
-    public IEnumerable<string> Problems => Capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
+    public IEnumerable<string> Problems => _world.Problems;
     public IEnumerable<string> SendEventLines => Capture.Entries.Select(e => e.Message).Where(m => m.StartsWith("SendEvent: ", StringComparison.Ordinal));
 
     /// <summary>Starts the game as the executable does: the map scene first.</summary>
@@ -106,7 +104,7 @@ internal sealed class FlowWorld : IDisposable
 
     public void Step(int frames = 1) => Engine.Run(frames, 0.02f);
 
-    public void Advance(double seconds) => Engine.Run((int)Math.Round(seconds / 0.02), 0.02f);
+    public void Advance(double seconds) => _world.Advance(seconds);
 
     public void Fire(Triggers trigger)
     {

@@ -59,6 +59,7 @@ internal sealed class InterfaceWorld : IDisposable
         """;
 
     private readonly ContentFolder _content = new();
+    private readonly TestWorld _world;
 
     public InterfaceWorld(string uiSettings = DefaultUISettings, string gameSettings = DefaultGameSettings, float timeScale = 1f)
     {
@@ -66,12 +67,8 @@ internal sealed class InterfaceWorld : IDisposable
         _content.Write("resources/GameSettings.json", gameSettings);
         _content.Write("templates/hp_bar.json", BarTemplate);
         _content.Write("templates/hp_segment.json", SegmentTemplate);
-        Capture = new CaptureLogSink();
-        var log = new Log { MinimumLevel = LogLevel.Debug };
-        log.AddSink(Capture);
-        Engine = new GameEngine(new EngineOptions { Log = log, Seed = 7 });
+        _world = new TestWorld(timeScale);
         Engine.MakeCurrent();
-        Engine.Time.TimeScale = timeScale;
         _content.Attach(Engine);
         Engine.Screen.SetSize(1000, 1000);
 
@@ -87,17 +84,17 @@ internal sealed class InterfaceWorld : IDisposable
         Canvas.ReferenceResolution = new Vector2(1000, 1000);
     }
 
-    public GameEngine Engine { get; }
-    public CaptureLogSink Capture { get; }
+    public GameEngine Engine => _world.Engine;
+    public CaptureLogSink Capture => _world.Capture;
     public Transform Rig { get; }
     public Camera Camera { get; }
     public Canvas Canvas { get; }
     public UIRect CanvasRect { get; }
 
-    public IEnumerable<string> Problems => Capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
+    public IEnumerable<string> Problems => _world.Problems;
 
     /// <summary>Steps whole frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
-    public void Advance(double seconds, float dt = 0.02f) => Engine.Run((int)Math.Round(seconds / dt), dt);
+    public void Advance(double seconds, float dt = 0.02f) => _world.Advance(seconds, dt);
 
     /// <summary>An enemy with <paramref name="maxHealth"/> at <paramref name="position"/>, created (so at full health).</summary>
     public Enemy Enemy(int maxHealth, Vector3 position = default, string name = "Enemy")

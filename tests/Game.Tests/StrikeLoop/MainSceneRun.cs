@@ -16,12 +16,11 @@ internal sealed class MainSceneRun : IDisposable
 
     private readonly string _data = Directory.CreateTempSubdirectory("knifepoint-main-").FullName;
     private readonly GesturePointer _pointer = new();
+    private readonly TestWorld _world;
 
     public MainSceneRun(int storedLevel = 0, LevelSegment? segment = null)
     {
-        var log = new Log { MinimumLevel = LogLevel.Debug };
-        log.AddSink(Capture);
-        Engine = new GameEngine(new EngineOptions { Seed = 5, DataFolder = _data, Log = log, SimulatedClockStart = new DateTime(2026, 1, 1) });
+        _world = new TestWorld(options: new EngineOptions { Seed = 5, DataFolder = _data, SimulatedClockStart = new DateTime(2026, 1, 1) });
         Engine.MakeCurrent();
         Engine.AttachContent(Repository.ContentFolder, typeof(GameSettings).Assembly);
         Assert.Empty(Engine.Content.RegisterScenes());
@@ -33,8 +32,8 @@ internal sealed class MainSceneRun : IDisposable
             MainSceneRoot.Instance.CurrentLevelSegment = segment;
     }
 
-    public GameEngine Engine { get; }
-    public CaptureLogSink Capture { get; } = new();
+    public GameEngine Engine => _world.Engine;
+    public CaptureLogSink Capture => _world.Capture;
 
     public GameRoot Root => Engine.FindFirst<GameRoot>() ?? throw new InvalidOperationException("\"Main\" is not loaded.");
 
@@ -46,7 +45,7 @@ internal sealed class MainSceneRun : IDisposable
         .Select(m => m["CURRENT STATE ".Length..])
         .ToList();
 
-    public IEnumerable<string> Errors => Capture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Errors => _world.Errors;
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; fails, saying where the game is, if it never does.</summary>
     public void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
