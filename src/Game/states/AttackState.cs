@@ -119,9 +119,7 @@ public sealed partial class AttackState : Behaviour, IStateController
 
     private static void FrameFinalKill(CameraController camera, Player player, Enemy target)
     {
-        camera.RotateEnabled = false;
-        float side = player.Transform.InverseTransformPoint(camera.Transform.Position).X;
-        camera.additionalRotation = (side >= 0f ? 1f : -1f) * -90f;
+        SideOnCamera.Turn(camera, player);
         camera.specialLookAtOffset = target.Position - player.Position;
         camera.specialOffset = Settings.EndGameSettings.CameraOffset;
     }
