@@ -87,10 +87,12 @@ public sealed partial class AttackState : Behaviour, IStateController
         }
         if (target.MaxHealth == Enemy.HighestHealth && target.RagdollPrefab is null)
             Engine.Log.Error("Target RagDollPrefab Null");
-        var force = -target.Transform.Forward * 3f + Vector3.UnitY * 8f;
-        target.Kill(force, RagdollDelayMs);
+        target.Kill(KillThrow(target), RagdollDelayMs);
         root.Enemies.Remove(target);
     }
+
+    /// <summary>The push a killed figure's ragdoll gets: back from the way it faces, and up.</summary>
+    internal static Vector3 KillThrow(Enemy target) => -target.Transform.Forward * 3f + Vector3.UnitY * 8f;
 
     private void Survive(Enemy target, Vector3 dir)
     {
