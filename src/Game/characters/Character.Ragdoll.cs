@@ -17,7 +17,7 @@ public partial class Character
     {
         StopAnimatorRoutine();
         SceneObject.SetActive(false);
-        if (GetComponent<Enemy>() is { CurrentHealth: 3 })
+        if (GetComponent<Enemy>() is { CurrentHealth: Enemy.HighestHealth })
             SceneObject.Tag = UntaggedTag;
         if (RagdollPrefab is null || isRagdollSpawned)
             return;

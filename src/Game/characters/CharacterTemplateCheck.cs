@@ -17,12 +17,9 @@ public sealed class CharacterTemplateCheck : IContentCheck
 
     public void Check(ContentCheckContext context)
     {
-        var settings = context.Assets<GameSettings>()
-            .Where(s => s.Path.StartsWith(ContentLibrary.ResourcesFolder + "/", StringComparison.Ordinal))
-            .ToList();
-        if (settings.Count == 0)
+        if (ResourceSettings.Find(context) is not { } settings)
             return;
-        var (path, game) = settings[0];
+        var (path, game) = settings;
         var lists = game.LevelSettings;
         if (lists.PlayerPrefab is not null)
             Check(context, path, "LevelSettings.PlayerPrefab", lists.PlayerPrefab);

@@ -87,10 +87,12 @@ public sealed partial class AttackState : Behaviour, IStateController
         }
         if (target.MaxHealth == Enemy.HighestHealth && target.RagdollPrefab is null)
             Engine.Log.Error("Target RagDollPrefab Null");
-        var force = -target.Transform.Forward * 3f + Vector3.UnitY * 8f;
-        target.Kill(force, RagdollDelayMs);
+        target.Kill(KillThrow(target), RagdollDelayMs);
         root.Enemies.Remove(target);
     }
+
+    /// <summary>The push a killed figure's ragdoll gets: back from the way it faces, and up.</summary>
+    internal static Vector3 KillThrow(Enemy target) => -target.Transform.Forward * 3f + Vector3.UnitY * 8f;
 
     private void Survive(Enemy target, Vector3 dir)
     {
@@ -119,9 +121,7 @@ public sealed partial class AttackState : Behaviour, IStateController
 
     private static void FrameFinalKill(CameraController camera, Player player, Enemy target)
     {
-        camera.RotateEnabled = false;
-        float side = player.Transform.InverseTransformPoint(camera.Transform.Position).X;
-        camera.additionalRotation = (side >= 0f ? 1f : -1f) * -90f;
+        SideOnCamera.Turn(camera, player);
         camera.specialLookAtOffset = target.Position - player.Position;
         camera.specialOffset = Settings.EndGameSettings.CameraOffset;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Tweens;
 
@@ -17,7 +18,7 @@ public static class BossFight
     }
 
     /// <summary>True for an enemy that still takes part in the fight.</summary>
-    public static bool IsFighting(Enemy? enemy) => enemy.IsAlive() && !enemy.IsDead && !enemy.IsEnviroment;
+    public static bool IsFighting([NotNullWhen(true)] Enemy? enemy) => enemy.IsAlive() && !enemy.IsDead && !enemy.IsEnviroment;
 
     public static void ShowMarker(Enemy boss, bool show)
     {

@@ -10,12 +10,9 @@ public sealed class BossStageCheck : IContentCheck
 {
     public void Check(ContentCheckContext context)
     {
-        var settings = context.Assets<GameSettings>()
-            .Where(s => s.Path.StartsWith(ContentLibrary.ResourcesFolder + "/", StringComparison.Ordinal))
-            .ToList();
-        if (settings.Count == 0)
+        if (ResourceSettings.Find(context) is not { } settings)
             return;
-        var templates = settings[0].Asset.LevelSettings.EnemyPrefabs;
+        var templates = settings.Asset.LevelSettings.EnemyPrefabs;
         foreach (var (path, level) in context.Assets<LevelData>())
         {
             if (!level.isBossFight)

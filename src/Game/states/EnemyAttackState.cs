@@ -40,9 +40,7 @@ public sealed partial class EnemyAttackState : Behaviour, IStateController
     private async GameTask StrikeDown(Player player, Enemy attacker, int startedBy)
     {
         var camera = CameraController.Instance;
-        camera.RotateEnabled = false;
-        float side = player.Transform.InverseTransformPoint(camera.Transform.Position).X;
-        camera.additionalRotation = (side >= 0f ? 1f : -1f) * -90f;
+        SideOnCamera.Turn(camera, player);
         camera.SetLookAtOffset(attacker.Position - player.Position, isImmediately: false);
         camera.SetOffset(Settings.EndGameSettings.CameraOffset, isImmediately: false);
 

@@ -55,10 +55,8 @@ public sealed partial class MovingState : Behaviour, IStateController
             return;
         }
 
-        var settings = playerMovingSettings;
         var dir = target.Position - player.Position;
-        var destination = target.Position - dir.Normalized() * settings.DistanceToAttack;
-        movingTime = settings.BaseMoveTime + Vector3.Distance(player.Position, destination) * settings.AdditionalMoveTimePerMeeter;
+        (var destination, movingTime) = PlanRun(player.Position, target.Position, playerMovingSettings);
 
         if (dir.LengthSquared() > 1e-12f)
             player.Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
@@ -90,6 +88,13 @@ public sealed partial class MovingState : Behaviour, IStateController
         if (root.CanVibration())
             Engine.Vibration.Vibrate();
         root.Fire(Triggers.TargetReached);
+    }
+
+    /// <summary>Where a run from <paramref name="from"/> at <paramref name="target"/> stops, short of it, and its seconds.</summary>
+    internal static (Vector3 Destination, float Time) PlanRun(Vector3 from, Vector3 target, PlayerMovingSettings settings)
+    {
+        var destination = target - (target - from).Normalized() * settings.DistanceToAttack;
+        return (destination, settings.BaseMoveTime + Vector3.Distance(from, destination) * settings.AdditionalMoveTimePerMeeter);
     }
 
     /// <summary>The standing enemy other than <paramref name="target"/> nearest to <paramref name="from"/>; on a tie the earlier in the list.</summary>

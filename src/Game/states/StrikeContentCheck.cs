@@ -10,11 +10,8 @@ public sealed class StrikeContentCheck : IContentCheck
 {
     public void Check(ContentCheckContext context)
     {
-        var settings = context.Assets<GameSettings>()
-            .Where(s => s.Path.StartsWith(ContentLibrary.ResourcesFolder + "/", StringComparison.Ordinal))
-            .ToList();
-        if (settings.Count > 0)
-            CheckSettings(context, settings[0].Path, settings[0].Asset.LevelSettings);
+        if (ResourceSettings.Find(context) is { } settings)
+            CheckSettings(context, settings.Path, settings.Asset.LevelSettings);
         foreach (var (path, level) in context.Assets<LevelData>())
             if (!level.Enemies.Any(e => e.LoadState == 0))
                 context.Report(path, "Enemies", "no enemy has LoadState 0, so the level starts with nobody to strike; give at least one enemy LoadState 0");

@@ -9,9 +9,7 @@ public static class ArenaRules
     /// the boss while it waits shielded or parked (hurting it then would leave its return with nobody to bring back).</summary>
     public static bool CanBeHurt(Enemy? enemy, GameRoot root)
     {
-        if (!enemy.IsAlive() || enemy.IsDead || enemy.IsEnviroment)
-            return false;
-        if (ReferenceEquals(enemy, root.SpecificEnemy))
+        if (!BossFight.IsFighting(enemy) || ReferenceEquals(enemy, root.SpecificEnemy))
             return false;
         return !(enemy.ShieldEffectPrefab.IsAlive() && enemy.ShieldEffectPrefab.ActiveSelf);
     }
@@ -22,7 +20,7 @@ public static class ArenaRules
     public static bool EndIfCleared(GameRoot root)
     {
         foreach (var enemy in root.Enemies)
-            if (enemy.IsAlive() && !enemy.IsDead && !enemy.IsEnviroment)
+            if (BossFight.IsFighting(enemy))
                 return false;
         if (root.SpecificEnemy.IsAlive() || !root.CanFire(Triggers.ForceEnd))
             return false;

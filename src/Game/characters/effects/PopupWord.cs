@@ -39,6 +39,7 @@ public sealed class PopupWord : Behaviour, ILateUpdate
     private const float EdgeMargin = 12f;
 
     [NotCopied] private double _shownAt;
+    [NotCopied] private Canvas? _canvas;
 
     /// <summary>Seconds since the word appeared, in real time.</summary>
     public float Age => (float)(Engine.Time.UnscaledTime - _shownAt);
@@ -74,7 +75,7 @@ public sealed class PopupWord : Behaviour, ILateUpdate
         Body.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var offset = new Vector2(0f, Rise * (1f - (1f - t) * (1f - t)));
         var camera = Camera.Main;
-        var canvas = GetComponent<Canvas>();
+        var canvas = _canvas ??= GetComponent<Canvas>();
         if (camera.IsAlive() && canvas.IsAlive())
         {
             var screen = camera.WorldToScreenPoint(Transform.Position);

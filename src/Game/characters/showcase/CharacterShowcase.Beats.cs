@@ -28,11 +28,7 @@ public sealed partial class CharacterShowcase
     {
         var player = Player!;
         var target = beat.Target!;
-        var moving = Settings.PlayerMovingSettings;
-        var dir = target.Position - player.Position;
-        var destination = target.Position - dir.Normalized() * moving.DistanceToAttack;
-        float length = Vector3.Distance(player.Position, destination);
-        _runTime = moving.BaseMoveTime + length * moving.AdditionalMoveTimePerMeeter;
+        (var destination, _runTime) = MovingState.PlanRun(player.Position, target.Position, Settings.PlayerMovingSettings);
         Face(player.Transform, target.Position);
         player.Transform.MoveTo(destination, _runTime).SetEase(Ease.Linear);
         player.PlayAttack(_runTime + HitDelay);
@@ -55,15 +51,15 @@ public sealed partial class CharacterShowcase
             if (target.Animator.IsAlive())
                 target.Animator.SetTrigger("Die");
             var end = target.Position + dir * (target.AttackRange * 0.5f);
-            target.Transform.MoveTo(end, 0.1f).SetUpdate(true);
-            StartRoutine(SpawnBlood(end, MathUtil.LookRotation(dir), 0.1f));
-            target.Kill(-target.Transform.Forward * 3f + Vector3.UnitY * 8f, 300);
+            target.Transform.MoveTo(end, AttackState.KillSlide).SetUpdate(true);
+            StartRoutine(SpawnBlood(end, MathUtil.LookRotation(dir), AttackState.KillSlide));
+            target.Kill(AttackState.KillThrow(target), AttackState.RagdollDelayMs);
         }
         else
         {
             if (target.Animator.IsAlive())
                 target.Animator.SetTrigger("Hit");
-            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), 0.3f).SetUpdate(true);
+            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), AttackState.KnockBack).SetUpdate(true);
         }
         player.ShowMicroannouncerEffect(target);
     }
@@ -85,8 +81,7 @@ public sealed partial class CharacterShowcase
         var boss = beat.Target!;
         if (Crossed(previous, now, TauntAt))
         {
-            if (boss.Circle.IsAlive())
-                boss.Circle.SceneObject.SetActive(false);
+            BossFight.ShowMarker(boss, false);
             boss.ShiedEffect(true);
             Face(boss.Transform, Player!.Position);
             if (boss.Animator.IsAlive())
@@ -102,8 +97,7 @@ public sealed partial class CharacterShowcase
         if (Crossed(previous, now, ArrivedAt))
         {
             boss.ShowTeleportEffectEnd(false);
-            if (boss.Circle.IsAlive())
-                boss.Circle.SceneObject.SetActive(true);
+            BossFight.ShowMarker(boss, true);
         }
         if (Crossed(previous, now, ShieldDownAt))
             boss.ShiedEffect(false);
@@ -112,7 +106,7 @@ public sealed partial class CharacterShowcase
     /// <summary>The boss's jump: gone in a flash at the start, arriving in another where it lands.</summary>
     private void Teleport(Enemy boss, Vector3 to)
     {
-        boss.Transform.MoveTo(to, 0.1f).SetUpdate(true).OnComplete(() =>
+        boss.Transform.MoveTo(to, BossFightState.TeleportTime).SetUpdate(true).OnComplete(() =>
         {
             boss.ShowTeleportEffectStart(false);
             boss.ShowTeleportEffectEnd(true);
