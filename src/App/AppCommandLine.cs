@@ -52,14 +52,7 @@ public static class AppCommandLine
         {
             Description = "Stop after N frames.",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, out int n) && n > 0)
-                    return n;
-                r.AddError($"--frames must be a whole number of 1 or more, not '{text}'.");
-                return null;
-            },
+            CustomParser = r => CountOption.Parse(r, "--frames"),
         };
         var logLevel = new Option<LogLevel>("--log-level")
         {
@@ -84,14 +77,7 @@ public static class AppCommandLine
         {
             Description = "End the run with exit code 0 once the stored level counter (segments completed) reaches N.",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, out int n) && n > 0)
-                    return n;
-                r.AddError($"--stop-at-level must be a whole number of 1 or more, not '{text}'.");
-                return null;
-            },
+            CustomParser = r => CountOption.Parse(r, "--stop-at-level"),
         };
 
         var record = new Option<string?>("--record") { Description = "Write the run (seed, content digest, every frame's input) to this replay file when it ends.", HelpName = "FILE" };

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
@@ -14,14 +13,7 @@ internal static class SoakCommand
             Description = "Levels to play (won or lost).",
             HelpName = "N",
             Required = true,
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-                    return n;
-                r.AddError($"--levels must be a whole number of 1 or more, not '{text}'.");
-                return 0;
-            },
+            CustomParser = r => CountOption.Parse(r, "--levels") ?? 0,
         };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the run and of the bot.", DefaultValueFactory = _ => 1, HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "A new or empty folder for the run (default: a fresh temporary folder).", HelpName = "DIR" };
