@@ -16,9 +16,9 @@ internal static class LevelsCommand
             Description = "Attempts at each level.",
             DefaultValueFactory = _ => 5,
             HelpName = "N",
-            CustomParser = r => CountOption.Parse(r, "--runs", max: 10000) ?? 0,
+            CustomParser = r => NumberOptions.Count(r, "--runs", max: 10000) ?? 0,
         };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the first attempt; attempt k uses seed + k.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the first attempt; attempt k uses seed + k.", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = NumberOptions.Seed };
         var content = new Option<string?>("--content") { Description = "Folder of the content to play (default: the one the game reads).", HelpName = "DIR" };
         var only = new Option<string?>("--segment") { Description = "Play only this segment (1 is the first on the map).", HelpName = "N" };
         var command = new Command("levels", "The bot plays every level N times headless: level, attempts, wins and mean time.") { runs, seed, content, only };

@@ -13,9 +13,9 @@ internal static class SoakCommand
             Description = "Levels to play (won or lost).",
             HelpName = "N",
             Required = true,
-            CustomParser = r => CountOption.Parse(r, "--levels") ?? 0,
+            CustomParser = r => NumberOptions.Count(r, "--levels") ?? 0,
         };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the run and of the bot.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the run and of the bot.", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = NumberOptions.Seed };
         var dataDir = new Option<string?>("--data-dir") { Description = "A new or empty folder for the run (default: a fresh temporary folder).", HelpName = "DIR" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings.", HelpName = "DIR" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log (default Warning).", DefaultValueFactory = _ => LogLevel.Warning, HelpName = "LEVEL" };
