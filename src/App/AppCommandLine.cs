@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
@@ -39,27 +38,13 @@ public static class AppCommandLine
             Description = "Seed of the random generator; the same seed replays the same run.",
             DefaultValueFactory = _ => 1,
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
-                    return n;
-                r.AddError($"--seed must be a whole number from 0 to {ulong.MaxValue}, not '{text}'.");
-                return 0;
-            },
+            CustomParser = NumberOptions.Seed,
         };
         var frames = new Option<int?>("--frames")
         {
             Description = "Stop after N frames.",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, out int n) && n > 0)
-                    return n;
-                r.AddError($"--frames must be a whole number of 1 or more, not '{text}'.");
-                return null;
-            },
+            CustomParser = r => NumberOptions.Count(r, "--frames"),
         };
         var logLevel = new Option<LogLevel>("--log-level")
         {
@@ -84,14 +69,7 @@ public static class AppCommandLine
         {
             Description = "End the run with exit code 0 once the stored level counter (segments completed) reaches N.",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, out int n) && n > 0)
-                    return n;
-                r.AddError($"--stop-at-level must be a whole number of 1 or more, not '{text}'.");
-                return null;
-            },
+            CustomParser = r => NumberOptions.Count(r, "--stop-at-level"),
         };
 
         var record = new Option<string?>("--record") { Description = "Write the run (seed, content digest, every frame's input) to this replay file when it ends.", HelpName = "FILE" };

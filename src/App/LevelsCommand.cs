@@ -16,16 +16,9 @@ internal static class LevelsCommand
             Description = "Attempts at each level.",
             DefaultValueFactory = _ => 5,
             HelpName = "N",
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 10000)
-                    return n;
-                r.AddError($"--runs must be a whole number from 1 to 10000, not '{text}'.");
-                return 0;
-            },
+            CustomParser = r => NumberOptions.Count(r, "--runs", max: 10000) ?? 0,
         };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the first attempt; attempt k uses seed + k.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the first attempt; attempt k uses seed + k.", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = NumberOptions.Seed };
         var content = new Option<string?>("--content") { Description = "Folder of the content to play (default: the one the game reads).", HelpName = "DIR" };
         var only = new Option<string?>("--segment") { Description = "Play only this segment (1 is the first on the map).", HelpName = "N" };
         var command = new Command("levels", "The bot plays every level N times headless: level, attempts, wins and mean time.") { runs, seed, content, only };

@@ -27,14 +27,7 @@ internal sealed class WindowedCommandLine
     {
         Description = "Frame to capture with --screenshot (default 1); such runs step 0.02 s per frame so the picture is reproducible.",
         HelpName = "N",
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (int.TryParse(text, out int n) && n > 0)
-                return n;
-            r.AddError($"--screenshot-frame must be a whole number of 1 or more, not '{text}'.");
-            return null;
-        },
+        CustomParser = r => NumberOptions.Count(r, "--screenshot-frame"),
     };
 
     private readonly Option<bool> _reportFrameTimes = new("--report-frame-times") { Description = "Draw without frame limiter or vsync and print median and 99th-percentile frame times and managed bytes per frame at the end." };

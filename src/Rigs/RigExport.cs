@@ -84,30 +84,8 @@ public static class RigExport
         {
             var t = clip.Tracks[i];
             w.Append("    {\n      \"Bone\": ").Append(Str(t.Bone));
-            if (t.Rotations.Count > 0)
-            {
-                w.Append(",\n      \"Rotations\": [\n");
-                for (int k = 0; k < t.Rotations.Count; k++)
-                {
-                    var key = t.Rotations[k];
-                    w.Append("        { \"Time\": ").Append(Num(key.Time)).Append(", \"Euler\": ").Append(Vec(key.Euler));
-                    AppendEase(w, key.Ease);
-                    w.Append(k < t.Rotations.Count - 1 ? " },\n" : " }\n");
-                }
-                w.Append("      ]");
-            }
-            if (t.Positions.Count > 0)
-            {
-                w.Append(",\n      \"Positions\": [\n");
-                for (int k = 0; k < t.Positions.Count; k++)
-                {
-                    var key = t.Positions[k];
-                    w.Append("        { \"Time\": ").Append(Num(key.Time)).Append(", \"Value\": ").Append(Vec(key.Value));
-                    AppendEase(w, key.Ease);
-                    w.Append(k < t.Positions.Count - 1 ? " },\n" : " }\n");
-                }
-                w.Append("      ]");
-            }
+            AppendKeys(w, "Rotations", "Euler", t.Rotations, k => (k.Time, k.Euler, k.Ease));
+            AppendKeys(w, "Positions", "Value", t.Positions, k => (k.Time, k.Value, k.Ease));
             w.Append(i < clip.Tracks.Count - 1 ? "\n    },\n" : "\n    }\n");
         }
         return w.Append("  ]\n}\n").ToString();
@@ -161,6 +139,23 @@ public static class RigExport
         if (!p.CastsShadow)
             w.Append(", \"CastsShadow\": false");
         return w.Append(" }").ToString();
+    }
+
+    /// <summary>One key list of a track, one key per line; nothing when it is empty.</summary>
+    /// <param name="valueName">The property that holds each key's vector.</param>
+    private static void AppendKeys<TKey>(StringBuilder w, string listName, string valueName, IReadOnlyList<TKey> keys, Func<TKey, (float Time, Vector3 Value, KeyEase Ease)> read)
+    {
+        if (keys.Count == 0)
+            return;
+        w.Append(",\n      \"").Append(listName).Append("\": [\n");
+        for (int k = 0; k < keys.Count; k++)
+        {
+            var (time, value, ease) = read(keys[k]);
+            w.Append("        { \"Time\": ").Append(Num(time)).Append(", \"").Append(valueName).Append("\": ").Append(Vec(value));
+            AppendEase(w, ease);
+            w.Append(k < keys.Count - 1 ? " },\n" : " }\n");
+        }
+        w.Append("      ]");
     }
 
     private static void AppendEase(StringBuilder w, KeyEase ease)

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
@@ -14,16 +13,9 @@ internal static class SoakCommand
             Description = "Levels to play (won or lost).",
             HelpName = "N",
             Required = true,
-            CustomParser = r =>
-            {
-                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-                    return n;
-                r.AddError($"--levels must be a whole number of 1 or more, not '{text}'.");
-                return 0;
-            },
+            CustomParser = r => NumberOptions.Count(r, "--levels") ?? 0,
         };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the run and of the bot.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the run and of the bot.", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = NumberOptions.Seed };
         var dataDir = new Option<string?>("--data-dir") { Description = "A new or empty folder for the run (default: a fresh temporary folder).", HelpName = "DIR" };
         var content = new Option<string?>("--content") { Description = "Folder of scenes, templates and settings.", HelpName = "DIR" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least important messages to log (default Warning).", DefaultValueFactory = _ => LogLevel.Warning, HelpName = "LEVEL" };

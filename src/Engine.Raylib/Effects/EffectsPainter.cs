@@ -82,31 +82,17 @@ internal sealed class EffectsPainter
                 var c1 = LineColor(line, dash.To / length);
                 var p0 = a + along * dash.From;
                 var p1 = a + along * dash.To;
-                Rlgl.SetTexture(white);
-                Rlgl.Begin(DrawMode.Quads);
-                Vertex(p0 - halfWidth, c0, 0f, 1f);
-                Vertex(p1 - halfWidth, c1, 1f, 1f);
-                Vertex(p1 + halfWidth, c1, 1f, 0f);
-                Vertex(p0 + halfWidth, c0, 0f, 0f);
-                Rlgl.End();
+                Quad(white, p0 - halfWidth, p1 - halfWidth, p1 + halfWidth, p0 + halfWidth, c0, c1, 1f, 1f);
             }
             float head = line.HeadLengthFor(length);
             if (head > 0f && line.HeadWidth > 0f)
             {
-                // A triangle drawn as a quad with its last two corners on the tip.
+                // A triangle drawn as a quad with two of its corners on the tip.
                 var baseCentre = b - along * head;
                 var halfBase = side * (line.HeadWidth * 0.5f);
-                var c = LineColor(line, 1f);
-                Rlgl.SetTexture(white);
-                Rlgl.Begin(DrawMode.Quads);
-                Vertex(baseCentre - halfBase, c, 0f, 1f);
-                Vertex(b, c, 1f, 1f);
-                Vertex(b, c, 1f, 0f);
-                Vertex(baseCentre + halfBase, c, 0f, 0f);
-                Rlgl.End();
+                Quad(white, baseCentre - halfBase, b, b, baseCentre + halfBase, LineColor(line, 1f), 1f, 1f);
             }
         }
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>The line's colour at a fraction of its length: it fades in from its start opacity.</summary>
@@ -198,14 +184,18 @@ internal sealed class EffectsPainter
         return length > 1e-6f ? side / length : Vector3.UnitX;
     }
 
-    private static void Quad(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color, float u, float v)
+    private static void Quad(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color, float u, float v) =>
+        Quad(texture, a, b, c, d, color, color, u, v);
+
+    /// <summary>A quad shaded from <paramref name="from"/> along its a-d edge to <paramref name="to"/> along its b-c edge.</summary>
+    private static void Quad(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color from, Raylib_cs.Color to, float u, float v)
     {
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(a, color, 0f, v);
-        Vertex(b, color, u, v);
-        Vertex(c, color, u, 0f);
-        Vertex(d, color, 0f, 0f);
+        Vertex(a, from, 0f, v);
+        Vertex(b, to, u, v);
+        Vertex(c, to, u, 0f);
+        Vertex(d, from, 0f, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

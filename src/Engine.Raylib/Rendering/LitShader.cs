@@ -109,11 +109,11 @@ internal sealed class LitShader : IDisposable
 
     private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
 
-    internal static RColor ToBytes(Color c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+    internal static RColor ToBytes(Color c)
+    {
+        uint packed = c.ToPackedRgba();
+        return new((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+    }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
 }
