@@ -85,7 +85,51 @@ internal static class GameProcess
         if (!Environment.IsPrivilegedProcess)
             return RunWithoutDisplay(args);
         string setpriv = FindOnPath("setpriv") ?? throw new InvalidOperationException("The tests run as root and setpriv (util-linux) is missing, so permissions cannot be tested.");
-        return Run(setpriv, ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Executable, .. args], removeDisplay: true);
+        return Run(setpriv, ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", UnprivilegedExecutable.Value, .. args], removeDisplay: true);
+    }
+
+    /// <summary>
+    /// The build as 'nobody' can reach it: a checkout under a private folder (a fresh clone in a mktemp folder)
+    /// hides the executable from other users, so the build is copied once into a folder everyone may read.
+    /// </summary>
+    private static readonly Lazy<string> UnprivilegedExecutable = new(() =>
+    {
+        if (OperatingSystem.IsWindows() || OthersCanReach(Executable))
+            return Executable;
+        var open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        string copy = Path.Combine("/tmp", "knifepoint-e2e-" + Guid.NewGuid().ToString("N")[..8]);
+        CopyTree(AppContext.BaseDirectory, copy, open);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(copy, recursive: true);
+        string staged = Path.Combine(copy, Path.GetFileName(Executable));
+        if (!OthersCanReach(staged))
+            throw new InvalidOperationException($"The build could not be made readable for an unprivileged user at {staged}.");
+        return staged;
+    });
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool OthersCanReach(string file)
+    {
+        if (!File.GetUnixFileMode(file).HasFlag(UnixFileMode.OtherRead))
+            return false;
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(file)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute))
+                return false;
+        return true;
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void CopyTree(string from, string to, UnixFileMode folderMode)
+    {
+        Directory.CreateDirectory(to, folderMode);
+        foreach (var file in Directory.EnumerateFiles(from))
+        {
+            string target = Path.Combine(to, Path.GetFileName(file));
+            File.Copy(file, target);
+            File.SetUnixFileMode(target, File.GetUnixFileMode(target) | UnixFileMode.OtherRead);
+        }
+        foreach (var dir in Directory.EnumerateDirectories(from))
+            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)), folderMode);
     }
 
     /// <summary>Starts the game without waiting for it; the caller ends it.</summary>
