@@ -2,24 +2,42 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 
 /// <summary>GLSL of the canvas shader: shapes from distance functions (crisp at any size) and fills as masks.</summary>
 /// <remarks>
-/// Every quad's texture coordinates run 0..1 from its top-left corner. Distances are in pixels, so edges get one
-/// pixel of anti-aliasing whatever the scale, with or without multisampling.
+/// The shape values of a quad come as vertex attributes (the same on its four corners), so a frame of quads
+/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs,
+/// whose coordinates are their place in the font atlas. Distances are in pixels, so edges get one pixel of
+/// anti-aliasing whatever the scale, with or without multisampling.
 /// </remarks>
 internal static class UiShaderSource
 {
     public const string Vertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
+        in vec2 position;
+        in vec2 texCoord;
+        in vec4 color;
+        in vec4 quadSize;
+        in vec4 quadHole;
+        in vec4 quadFill;
+        in float quadShape;
+        in vec2 quadSweep;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out int shape;
+        flat out vec4 size;
+        flat out vec4 hole;
+        flat out vec4 fill;
+        flat out vec2 sweep;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTexCoord = texCoord;
+            fragColor = color;
+            shape = int(quadShape + 0.5);
+            size = quadSize;
+            hole = quadHole;
+            fill = quadFill;
+            sweep = quadSweep;
+            vec4 clip = mvp * vec4(position, 0.0, 1.0);
+            gl_Position = vec4(clip.xy, 0.0, clip.w);
         }
         """;
 
@@ -27,12 +45,13 @@ internal static class UiShaderSource
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture
-        uniform vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction)
-        uniform vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad
-        uniform vec4 fill;          // method (0 none, 1 horizontal, 2 vertical, 3 radial), origin, amount, clockwise
-        uniform vec2 sweep;         // radial: start angle and signed sweep in radians (y up, counter-clockwise positive)
+        uniform sampler2D texture0; // the image of textured quads
+        uniform sampler2D fontAtlas;
+        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph
+        flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction)
+        flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad
+        flat in vec4 fill;          // method (0 none, 1 horizontal, 2 vertical, 3 radial), origin, amount, clockwise
+        flat in vec2 sweep;         // radial: start angle and signed sweep in radians (y up, counter-clockwise positive)
         out vec4 finalColor;
 
         const float PI = 3.14159265;
@@ -107,8 +126,10 @@ internal static class UiShaderSource
                 vec2 q = uv * size.xy - hole.xy;
                 alpha = hole.z <= 0.0 || hole.w <= 0.0 ? 1.0 : clamp(0.5 + ellipseDistance(q, hole.zw), 0.0, 1.0);
             }
-            else
+            else if (shape == 5)
                 texel = texture(texture0, uv);
+            else
+                texel = texture(fontAtlas, uv);
             alpha *= fillMask(uv, p);
             finalColor = vec4(texel.rgb * fragColor.rgb, texel.a * fragColor.a * alpha);
         }

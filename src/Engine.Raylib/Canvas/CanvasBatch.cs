@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Knifepoint.Engine.Raylib.Canvas;
+
+/// <summary>Draws the quads of a canvas frame with one upload and one draw call per run (see <see cref="CanvasQuads"/>).</summary>
+/// <remarks>
+/// Under software GL each draw call with its state changes costs about as much as the whole canvas's pixels,
+/// so the buffers live as long as the painter and are refilled each frame. The index buffer never changes:
+/// every quad is two triangles of its four corners. A frame with more quads than a buffer holds draws what it
+/// has and starts again.
+/// </remarks>
+internal sealed unsafe class CanvasBatch : IDisposable
+{
+    private readonly UiShader _shader;
+    private readonly CanvasQuads _quads = new();
+    private readonly uint _vao, _vbo, _ebo;
+    private uint _font;
+
+    public CanvasBatch(UiShader shader)
+    {
+        _shader = shader;
+        var indices = new ushort[CanvasQuads.Capacity * 6];
+        for (int q = 0; q < CanvasQuads.Capacity; q++)
+        {
+            int v = q * 4, i = q * 6;
+            (indices[i], indices[i + 1], indices[i + 2]) = ((ushort)v, (ushort)(v + 1), (ushort)(v + 2));
+            (indices[i + 3], indices[i + 4], indices[i + 5]) = ((ushort)v, (ushort)(v + 2), (ushort)(v + 3));
+        }
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, CanvasQuads.Capacity * 4 * UiVertex.Stride, true);
+        Attribute(shader.Position, 2, Rlgl.FLOAT, false, 0);
+        Attribute(shader.TexCoord, 2, Rlgl.FLOAT, false, UiVertex.TexCoordOffset);
+        Attribute(shader.Color, 4, Rlgl.UNSIGNED_BYTE, true, UiVertex.ColorOffset);
+        Attribute(shader.Size, 4, Rlgl.FLOAT, false, UiVertex.SizeOffset);
+        Attribute(shader.Hole, 4, Rlgl.FLOAT, false, UiVertex.HoleOffset);
+        Attribute(shader.Fill, 4, Rlgl.FLOAT, false, UiVertex.FillOffset);
+        Attribute(shader.Shape, 1, Rlgl.FLOAT, false, UiVertex.ShapeOffset);
+        Attribute(shader.Sweep, 2, Rlgl.FLOAT, false, UiVertex.SweepOffset);
+        fixed (ushort* i = indices)
+            _ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Starts a frame whose glyphs come from <paramref name="fontAtlas"/>.</summary>
+    public void Begin(uint fontAtlas)
+    {
+        _quads.Clear();
+        _font = fontAtlas;
+    }
+
+    /// <inheritdoc cref="CanvasQuads.Add"/>
+    public void Add(in QuadStyle style, uint texture, Vector2 topLeft, Vector2 size, Vector2 uvTopLeft, Vector2 uvBottomRight, uint color)
+    {
+        if (_quads.IsFull)
+            Flush();
+        _quads.Add(style, texture, topLeft, size, uvTopLeft, uvBottomRight, color);
+    }
+
+    /// <summary>Draws what the frame added, over everything drawn so far.</summary>
+    public void End() => Flush();
+
+    private void Flush()
+    {
+        if (_quads.Count == 0)
+            return;
+        // Whatever raylib still holds in its own batch lies under the canvas.
+        Rlgl.DrawRenderBatchActive();
+        var vertices = _quads.Vertices;
+        Rlgl.EnableVertexArray(_vao);
+        fixed (UiVertex* v = vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, v, vertices.Length * UiVertex.Stride, 0);
+        _shader.Begin();
+        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
+        Rlgl.EnableTexture(_font);
+        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        foreach (var run in _quads.Runs)
+        {
+            Rlgl.EnableTexture(run.Texture);
+            Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        UiShader.End();
+        Rlgl.DisableVertexArray();
+        _quads.Clear();
+    }
+
+    private static void Attribute(int location, int components, int type, bool normalized, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, UiVertex.Stride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        Rlgl.UnloadVertexArray(_vao);
+    }
+}
