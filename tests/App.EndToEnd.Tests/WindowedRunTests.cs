@@ -53,13 +53,15 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(result.Stdout, "the strike button was clicked"));
     }
 
-    [SkippableFact]
-    public void DrawnFrames_OfALevelOfFigures_AllocateNoManagedMemory()
+    [SkippableTheory]
+    [InlineData("BenchTenFigures")]     // ten animated figures, props, effects
+    [InlineData("MainLevelsScene")]     // the map: a canvas of labels, panels, icons and shapes over its figures
+    public void DrawnFrames_AllocateNoManagedMemory(string scene)
     {
         string? noWindow = GameProcess.WhyNoWindow();
         Skip.If(noWindow is not null, noWindow);
 
-        var result = GameProcess.RunWindowed("--scene", "BenchTenFigures", "--frames", "200", "--data-dir", _folder, "--report-frame-times");
+        var result = GameProcess.RunWindowed("--scene", scene, "--frames", "200", "--data-dir", _folder, "--report-frame-times");
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var match = System.Text.RegularExpressions.Regex.Match(result.Stdout, @"managed allocation ([\d.]+) bytes per frame \((\d+) frames allocated\)");
