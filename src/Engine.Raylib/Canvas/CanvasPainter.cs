@@ -104,19 +104,42 @@ internal sealed class CanvasPainter : IDisposable
             }
         }
 
-        float x = rect.X, top = screenHeight - (rect.Y + rect.Height), w = rect.Width, h = rect.Height;
         if (shape == UiShader.IrisHole)
         {
             // The mask covers the whole screen; the rectangle only places the hole.
             style.Hole = new Vector4(rect.X + rect.Width * 0.5f, screenHeight - (rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f);
-            x = 0f;
-            top = 0f;
-            w = screenWidth;
-            h = screenHeight;
             style.Fill = Vector4.Zero;
+            AddIris(style, new Vector2(screenWidth, screenHeight), Pack(item.Color));
+            return;
         }
-        style.Size = new Vector4(w, h, corner, thickness);
-        _batch.Add(style, texture, new Vector2(x, top), new Vector2(w, h), Vector2.Zero, Vector2.One, Pack(item.Color));
+        float top = screenHeight - (rect.Y + rect.Height);
+        style.Size = new Vector4(rect.Width, rect.Height, corner, thickness);
+        _batch.Add(style, texture, new Vector2(rect.X, top), new Vector2(rect.Width, rect.Height), Vector2.Zero, Vector2.One, Pack(item.Color));
+    }
+
+    /// <summary>The screen-wide mask as the bands around the part of its hole that is clear (see <see cref="IrisMask"/>).</summary>
+    private void AddIris(QuadStyle style, Vector2 screen, uint color)
+    {
+        style.Size = new Vector4(screen, 0f, 0f);
+        var (clearTopLeft, clearBottomRight) = IrisMask.ClearRectangle(style.Hole, screen);
+        if (clearTopLeft == clearBottomRight)
+        {
+            AddIrisBand(style, Vector2.Zero, screen, screen, color);
+            return;
+        }
+        AddIrisBand(style, Vector2.Zero, new Vector2(screen.X, clearTopLeft.Y), screen, color);
+        AddIrisBand(style, new Vector2(0f, clearTopLeft.Y), new Vector2(clearTopLeft.X, clearBottomRight.Y), screen, color);
+        AddIrisBand(style, new Vector2(clearBottomRight.X, clearTopLeft.Y), new Vector2(screen.X, clearBottomRight.Y), screen, color);
+        AddIrisBand(style, new Vector2(0f, clearBottomRight.Y), screen, screen, color);
+    }
+
+    /// <summary>A piece of the mask whose texture coordinates are its place on the screen, so it shades as the whole quad would.</summary>
+    private void AddIrisBand(in QuadStyle style, Vector2 topLeft, Vector2 bottomRight, Vector2 screen, uint color)
+    {
+        var size = bottomRight - topLeft;
+        if (size.X <= 0f || size.Y <= 0f)
+            return;
+        _batch.Add(style, 0, topLeft, size, topLeft / screen, bottomRight / screen, color);
     }
 
     private void AddLabel(Label label, in CanvasDrawItem item, float screenHeight)
