@@ -19,8 +19,7 @@ public sealed partial class EnemyAttackState : Behaviour, IStateController
     [NotCopied] private EnterData? enterData;
     [NotCopied] private StateEntry entry;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the enemy's strike reads its camera offset and blood there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     public void OnEntered(EnterDataBase? data)
     {

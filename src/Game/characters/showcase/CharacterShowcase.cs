@@ -41,8 +41,7 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
     [NotCopied] private float _runTime;
     [NotCopied] private TrailEffect? _trail;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("The character showcase needs content/resources/GameSettings.json for the run, camera and blood settings.");
+    private static GameSettings Settings => GameSettings.Required;
 
     protected override void OnStart()
     {

@@ -41,8 +41,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
 
     public InterfaceShowcase() => _closeWindow = CloseWindow;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("The interface showcase needs content/resources/GameSettings.json for the run, camera and blood settings.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private static CameraController Camera => CameraController.Instance;
 
