@@ -39,9 +39,7 @@ public sealed partial class EnemyAttackState : Behaviour, IStateController
     private async GameTask StrikeDown(Player player, Enemy attacker, int startedBy)
     {
         var camera = CameraController.Instance;
-        SideOnCamera.Turn(camera, player);
-        camera.SetLookAtOffset(attacker.Position - player.Position, isImmediately: false);
-        camera.SetOffset(Settings.EndGameSettings.CameraOffset, isImmediately: false);
+        SideOnCamera.Frame(camera, player, attacker.Position);
 
         if (attacker.Animator.IsAlive())
             attacker.Animator.SetTrigger("Attack_0");

@@ -91,10 +91,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
     private IEnumerator Strike(Enemy target)
     {
         var player = Player!;
-        var moving = Settings.PlayerMovingSettings;
-        var toTarget = target.Position - player.Position;
-        var destination = target.Position - toTarget.Normalized() * moving.DistanceToAttack;
-        float runTime = moving.BaseMoveTime + Vector3.Distance(player.Position, destination) * moving.AdditionalMoveTimePerMeeter;
+        var (destination, runTime) = MovingState.PlanRun(player.Position, target.Position, Settings.PlayerMovingSettings);
         Face(player.Transform, target.Position);
         player.Transform.MoveTo(destination, runTime).SetEase(Ease.Linear);
         player.PlayAttack(runTime + HitDelay);
@@ -113,7 +110,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
         else
         {
             target.Animator?.SetTrigger("Hit");
-            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), 0.3f).SetUpdate(true);
+            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), AttackState.KnockBack).SetUpdate(true);
         }
         player.ShowMicroannouncerEffect(target);
         yield return new WaitForSeconds(ReturnAfter);
@@ -125,17 +122,8 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
         player.Transform.Rotation = _homeRotation;
     }
 
-    /// <summary>The side framing of a fight: the rig swings a quarter turn away from the side the camera is on and looks at the target.</summary>
-    private void FrameFromTheSide(Enemy target)
-    {
-        var player = Player!;
-        var camera = Camera;
-        float side = Vector3.Dot(camera.Transform.Position - player.Position, player.Transform.Right);
-        camera.RotateEnabled = false;
-        camera.additionalRotation = -90f * (side < 0f ? -1f : 1f);
-        camera.SetLookAtOffset(target.Position - player.Position, isImmediately: false);
-        camera.SetOffset(Settings.EndGameSettings.CameraOffset, isImmediately: false);
-    }
+    /// <summary>The side framing of a fight, as the enemy's strike frames it.</summary>
+    private void FrameFromTheSide(Enemy target) => SideOnCamera.Frame(Camera, Player!, target.Position);
 
     private static void FrameFromBehind()
     {
