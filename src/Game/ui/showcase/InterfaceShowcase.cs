@@ -5,6 +5,7 @@ using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Tweens;
+using static Knifepoint.Game.ShowcaseFacing;
 
 namespace Knifepoint.Game;
 
@@ -156,11 +157,4 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
     private T Require<T>(T? reference, string field) where T : EngineObject =>
         reference.IsAlive() ? reference
             : throw new InvalidOperationException($"InterfaceShowcase on '{Name}' has no {field}; point it at the object in the scene.");
-
-    private static void Face(Transform t, Vector3 target)
-    {
-        var flat = target with { Y = t.Position.Y };
-        if (Vector3.DistanceSquared(flat, t.Position) > 1e-6f)
-            t.LookAt(flat);
-    }
 }
