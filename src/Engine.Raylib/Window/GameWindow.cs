@@ -27,6 +27,7 @@ public sealed class GameWindow : IDisposable
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private readonly long _openedAt;
 
     private GameWindow(WindowSettings settings, RenderSettings render, Log log)
     {
@@ -34,6 +35,7 @@ public sealed class GameWindow : IDisposable
         _log = log;
         RaylibLog.Attach(log);
         Msaa = OpenNative(settings, render.Msaa);
+        _openedAt = Stopwatch.GetTimestamp();
         RaylibLog.Settle(log);
         if (settings.DisplayLost is { } lost)
             X11DisplayLoss.Install(lost);
@@ -118,6 +120,8 @@ public sealed class GameWindow : IDisposable
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 stats?.Record(seconds * 1000.0, allocated);
+                if (engine.Time.FrameCount == 1)
+                    LogFirstFrame();
                 frameTime = run.FixedFrameTime ?? (float)seconds;
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;
@@ -130,6 +134,14 @@ public sealed class GameWindow : IDisposable
             engine.Input.Source = previousInput;
         }
         return new WindowRunResult(stats, captured);
+    }
+
+    /// <summary>How long start-up took, from the process's start to the end of the first drawn frame.</summary>
+    private void LogFirstFrame()
+    {
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double sinceOpen = Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+        _log.Info($"First frame drawn: {sinceStart:F2} s after the process started, {sinceOpen:F2} s after the window opened");
     }
 
     private void ApplyFrameRate(GameEngine engine, bool uncapped)
