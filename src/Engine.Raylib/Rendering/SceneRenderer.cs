@@ -84,7 +84,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundColor = atmosphere?.FarGround ?? GroundColor;
         _primitives.Gather(engine);
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
-        FillBatches(view, light);
+        FillBatches(view, light, Raylib_cs.Raylib.GetRenderHeight());
 
         Raylib_cs.Raylib.BeginDrawing();
         DrawShadowPass();
@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    private void FillBatches(in RenderView view, in SceneLighting light)
+    private void FillBatches(in RenderView view, in SceneLighting light, int framebufferHeight)
     {
         _shadowBatches?.Clear();
         _litBatches.Clear();
@@ -119,14 +119,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (item.Color >> 24 == 255)
                 _opaqueOrder.Add(i, item.Centre, item.Radius, view.Position, view.Forward);
             else
-                _translucentBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+                _translucentBatches.Add(MeshOnScreen(item, view, framebufferHeight), item.World, item.Normal, item.Color);
             drawn++;
         }
         _opaqueOrder.Sort();
         for (int i = 0; i < _opaqueOrder.Count; i++)
         {
             ref var item = ref _primitives[_opaqueOrder[i]];
-            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+            _litBatches.Add(MeshOnScreen(item, view, framebufferHeight), item.World, item.Normal, item.Color);
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
@@ -140,6 +140,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Upload();
         _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
     }
+
+    /// <summary>A shape small on screen is drawn with fewer triangles: a software rasteriser pays for every one.</summary>
+    private static Mesh MeshOnScreen(in SceneGather.Entry item, in RenderView view, int framebufferHeight) =>
+        item.MeshFor(view.RadiusInPixels(item.Centre, item.DetailRadius, framebufferHeight));
 
     /// <summary>Fits the sun's box to the casters that can shadow the seen ground and fills the depth pass with them.</summary>
     /// <returns>False when no caster can throw a shadow into the view, so the pass is skipped.</returns>
