@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly SpriteTextures _sprites;
     private readonly DecalTextures _decals;
     private readonly EffectsPainter _effects;
+    private readonly DeferredPresent _present = new();
     private string? _capturePath;
     private bool _groundFillsView;
     private bool _shadowsDrawn;
@@ -86,14 +87,19 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
         FillBatches(view, light, Raylib_cs.Raylib.GetRenderHeight());
 
+        // The previous frame has been rasterising since it was submitted; it is shown only now, after this frame's CPU work.
+        _present.ShowPending();
         Raylib_cs.Raylib.BeginDrawing();
         DrawShadowPass();
         Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Sky ? view.SkyBottom : view.Solid));
         DrawScene(view, light, width, height);
         _canvas.Draw(engine);
         CaptureIfRequested();
-        Raylib_cs.Raylib.EndDrawing();
+        _present.Submit();
     }
+
+    /// <summary>Shows the last frame drawn, if it is still waiting; the window's loop calls this when it stops.</summary>
+    public void ShowPendingFrame() => _present.ShowPending();
 
     private void FillBatches(in RenderView view, in SceneLighting light, int framebufferHeight)
     {
