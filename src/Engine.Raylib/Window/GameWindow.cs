@@ -10,14 +10,14 @@ namespace Knifepoint.Engine.Raylib.Window;
 /// <summary>The native game window and the loop that steps the engine with the real frame time.</summary>
 /// <remarks>
 /// <para>One window per process (raylib's limit). Every call must come from the thread that opened it.</para>
-/// <para>Keys: F11 toggles borderless fullscreen, F9 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>,
-/// F10 calls <see cref="WindowRun.ToggleRecording"/>.
-/// raylib's own build also takes a screenshot on F12; it writes into the working folder of the moment the
-/// window opened, which this class points at the screenshot folder for that moment. Escape does not close the window.</para>
+/// <para>Keys: F11 toggles borderless fullscreen, F9 or F12 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>,
+/// F10 calls <see cref="WindowRun.ToggleRecording"/>. Escape does not close the window.</para>
 /// </remarks>
 public sealed class GameWindow : IDisposable
 {
     private const KeyboardKey ScreenshotKey = KeyboardKey.F9;
+    /// <summary>raylib's own screenshot key, which players may know; raylib's handler is not used (see DeferredPresent).</summary>
+    private const KeyboardKey OtherScreenshotKey = KeyboardKey.F12;
     private const KeyboardKey FullscreenKey = KeyboardKey.F11;
     private const KeyboardKey RecordingKey = KeyboardKey.F10;
 
@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input;
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds;
     private bool _disposed;
     private readonly long _openedAt;
 
@@ -116,6 +117,13 @@ public sealed class GameWindow : IDisposable
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.Step(step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                WaitForFrameRate(last);
+                // Frames end without raylib's EndDrawing (see DeferredPresent), which would poll the window's events here.
+                // Asking for the window's position is a round trip on the window's connection: like the swap that used to
+                // come right before the poll, it brings in every event the server sent until now, so a pointer that just
+                // moved into the window is seen there before a press read from the raw events is placed.
+                Raylib_cs.Raylib.GetWindowPosition();
+                Raylib_cs.Raylib.PollInputEvents();
                 long now = Stopwatch.GetTimestamp();
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
@@ -126,6 +134,7 @@ public sealed class GameWindow : IDisposable
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;
             }
+            Renderer.ShowPendingFrame();
         }
         finally
         {
@@ -159,7 +168,17 @@ public sealed class GameWindow : IDisposable
                 Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = vsync;
         }
-        Raylib_cs.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        _frameSeconds = rate > 0 ? 1.0 / rate : 0.0;
+    }
+
+    /// <summary>Holds a frame that started at <paramref name="frameStart"/> to the target frame rate, if one is set.</summary>
+    private void WaitForFrameRate(long frameStart)
+    {
+        if (_frameSeconds <= 0.0)
+            return;
+        double left = _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0.0)
+            Raylib_cs.Raylib.WaitTime(left);
     }
 
     private void HandleKeys(WindowRun run)
@@ -168,7 +187,7 @@ public sealed class GameWindow : IDisposable
             run.ToggleRecording?.Invoke();
         if (Raylib_cs.Raylib.IsKeyPressed(FullscreenKey))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey))
+        if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey) || Raylib_cs.Raylib.IsKeyPressed(OtherScreenshotKey))
         {
             string folder = _settings.ScreenshotFolder ?? Environment.CurrentDirectory;
             Renderer.CaptureNextFrame(Path.Combine(folder, $"knifepoint-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -206,23 +225,7 @@ public sealed class GameWindow : IDisposable
     private static void OpenOnce(WindowSettings settings, ConfigFlags flags)
     {
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        // raylib fixes the folder of its built-in F12 screenshots when the window opens.
-        string? previous = null;
-        if (settings.ScreenshotFolder is not null)
-        {
-            previous = Environment.CurrentDirectory;
-            Directory.CreateDirectory(settings.ScreenshotFolder);
-            Environment.CurrentDirectory = settings.ScreenshotFolder;
-        }
-        try
-        {
-            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        }
-        finally
-        {
-            if (previous is not null)
-                Environment.CurrentDirectory = previous;
-        }
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
     }
