@@ -42,12 +42,8 @@ internal static class ContentLocation
             problem = $"{what} is empty; give the folder that holds scenes/ and resources/, or leave it out to use {Default}";
             return null;
         }
-        string folder;
-        try
-        {
-            folder = Path.GetFullPath(given ?? Default);
-        }
-        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        var folder = CommandLinePath.FullOrNull(given ?? Default);
+        if (folder is null)
         {
             problem = $"{what} '{given}' is not a usable path";
             return null;

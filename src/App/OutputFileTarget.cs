@@ -16,12 +16,8 @@ internal static class OutputFileTarget
     private static string? Prepare(string given, string option, string extension, string why, string example, out string? problem)
     {
         problem = null;
-        string full;
-        try
-        {
-            full = Path.GetFullPath(given);
-        }
-        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        var full = CommandLinePath.FullOrNull(given);
+        if (full is null)
         {
             problem = $"{option} '{given}' is not a usable file path; give one such as {example}";
             return null;

@@ -64,4 +64,27 @@ public sealed class ProjectionTests
         var frustum = Frustum.FromViewProjection(View * Projection);
         Assert.Equal(visible, frustum.IntersectsSphere(new Vector3(x, y, z), radius));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f, 0.5f)]
+    [InlineData(2f, 0.5f, 10f, 0.1f)]
+    [InlineData(-3f, 1f, 30f, 1f)]
+    public void RadiusInPixels_MatchesTheProjectedLength(float x, float y, float z, float radius)
+    {
+        const float height = 960f;
+        var eye = new Vector3(0, 10, -8);
+        var orthographic = Matrix4x4.CreateOrthographicLeftHanded(9f, 16f, Near, Far);
+        foreach (var projection in new[] { Projection, orthographic })
+        {
+            var view = new RenderView { Position = eye, Forward = Vector3.Normalize(new Vector3(0, 0, 2) - eye), View = View, Projection = projection };
+            var centre = new Vector3(x, y, z);
+            // A length across the line of sight: the camera's own up axis in world space.
+            Matrix4x4.Invert(View, out var cameraToWorld);
+            var across = Vector3.Normalize(new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23));
+            var a = Vector4.Transform(new Vector4(centre, 1f), view.ViewProjection);
+            var b = Vector4.Transform(new Vector4(centre + across * radius, 1f), view.ViewProjection);
+            float projected = MathF.Abs(b.Y / b.W - a.Y / a.W) * height * 0.5f;
+            Assert.Equal(projected, view.RadiusInPixels(centre, radius, height), projected * 0.02f);
+        }
+    }
 }

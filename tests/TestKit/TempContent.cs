@@ -21,6 +21,10 @@ public sealed class TempContent : IDisposable
         File.WriteAllText(full, text);
     }
 
+    /// <summary>The names of the files and folders directly in the root, in ordinal order.</summary>
+    public string[] FileNames() =>
+        Directory.GetFileSystemEntries(Root).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
     public void Dispose()
     {
         if (Directory.Exists(Root))

@@ -52,12 +52,8 @@ internal static class SoakCommand
         problem = null;
         if (given is null)
             return Directory.CreateTempSubdirectory("knifepoint-soak-").FullName;
-        string full;
-        try
-        {
-            full = Path.GetFullPath(given);
-        }
-        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        var full = CommandLinePath.FullOrNull(given);
+        if (full is null)
         {
             problem = $"--data-dir '{given}' is not a usable folder path";
             return null;

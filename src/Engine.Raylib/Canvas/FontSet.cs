@@ -5,7 +5,7 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 
 /// <summary>The interface font: DejaVu Sans Bold from the system, rasterised large with mipmaps; raylib's own font as the fallback.</summary>
 /// <remarks>Text up to <see cref="AtlasSize"/> pixels is drawn downscaled from the atlas, which keeps it crisp.</remarks>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public const int AtlasSize = 96;
 
@@ -20,6 +20,9 @@ internal sealed class FontSet : IDisposable
         "C:/Windows/Fonts/DejaVuSans-Bold.ttf",
     ];
 
+    /// <summary>Empty pixels around each glyph in the atlas, so filtered and downscaled glyphs do not bleed into their neighbours.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly bool _owned;
 
     public FontSet(Log log)
@@ -31,22 +34,54 @@ internal sealed class FontSet : IDisposable
             Font = Raylib_cs.Raylib.GetFontDefault();
             return;
         }
-        int[] codepoints = Codepoints();
-        var font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        if (Load(path) is not { } font)
         {
             log.Warning($"The font '{path}' could not be loaded; text falls back to raylib's small bitmap font.");
             Font = Raylib_cs.Raylib.GetFontDefault();
             return;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         _owned = true;
         log.Debug($"Interface font: {path}, {font.GlyphCount} glyphs at {AtlasSize} px");
     }
 
     public Font Font { get; }
+
+    /// <summary>Rasterises the glyphs into an atlas as raylib's own font loading does, with the atlas's mipmaps made on the CPU.</summary>
+    /// <returns>Null when the file is not a font raylib can read.</returns>
+    private static Font? Load(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        // Text is drawn from the atlas only; the glyphs' own bitmaps are not needed once it is built.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        if (atlas.Data == null)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            return null;
+        }
+        font.Texture = MipmappedTexture.Upload(ref atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            return null;
+        }
+        return font;
+    }
 
     /// <summary>Printable ASCII, Latin-1 and the symbols game text tends to use.</summary>
     private static int[] Codepoints()

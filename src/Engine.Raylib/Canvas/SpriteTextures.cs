@@ -24,13 +24,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (_icons.TryGetValue(shape, out var texture))
             return texture;
-        var pixels = IconRaster.Rasterise(shape, IconSize);
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Finish(ref texture);
+        texture = MipmappedTexture.Upload(IconRaster.Rasterise(shape, IconSize), IconSize, IconSize, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _icons.Add(shape, texture);
         return texture;
     }
@@ -54,12 +49,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             }
             else
             {
-                var texture = Raylib_cs.Raylib.LoadTexture(full);
+                var texture = LoadFile(full);
                 if (texture.Id == 0)
                     _log.Error($"Sprite '{sprite.Name}': '{full}' is not an image raylib can read (PNG expected); it is drawn as a plain rectangle.");
                 else
                 {
-                    Finish(ref texture);
+                    Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                     result = texture;
                 }
             }
@@ -68,11 +63,20 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return result;
     }
 
-    private static void Finish(ref Texture2D texture)
+    /// <summary>The file's texture with its mipmaps; id 0 when raylib cannot decode it.</summary>
+    private static Texture2D LoadFile(string path)
     {
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Data == null)
+            return default;
+        try
+        {
+            return MipmappedTexture.Upload(ref image);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

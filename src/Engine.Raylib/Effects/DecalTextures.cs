@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Knifepoint.Engine.Raylib.Effects;
 
 /// <summary>Textures of ground sprites, one per sprite shape and proportions, made on first use; plus the particle dot.</summary>
-internal sealed unsafe class DecalTextures : IDisposable
+internal sealed class DecalTextures : IDisposable
 {
     private const int BaseSize = 256;
 
@@ -45,14 +45,7 @@ internal sealed unsafe class DecalTextures : IDisposable
 
     private static Texture2D Upload(byte[] pixels, int width, int height)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = MipmappedTexture.Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Rendering;
@@ -6,8 +5,7 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 /// <summary>Turns a depth texture into one that a <c>sampler2DShadow</c> reads as a filtered comparison.</summary>
 /// <remarks>
 /// Beyond its edges the texture reads as the far depth, so a lookup off the map is lit.
-/// raylib sets only filter modes and plain wraps, so the rest goes straight to GL through the entry points raylib
-/// itself loaded for the window's context (its exported <c>glad_</c> pointers).
+/// raylib sets only filter modes and plain wraps, so the rest goes straight to GL (<see cref="GlEntryPoints"/>).
 /// </remarks>
 internal static unsafe class DepthCompare
 {
@@ -24,9 +22,9 @@ internal static unsafe class DepthCompare
     /// <summary>Needs a current GL context (an open window).</summary>
     public static void Enable(uint texture)
     {
-        var bind = (delegate* unmanaged<int, uint, void>)EntryPoint("glad_glBindTexture");
-        var parameter = (delegate* unmanaged<int, int, int, void>)EntryPoint("glad_glTexParameteri");
-        var parameters = (delegate* unmanaged<int, int, float*, void>)EntryPoint("glad_glTexParameterfv");
+        var bind = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Get("glBindTexture");
+        var parameter = (delegate* unmanaged<int, int, int, void>)GlEntryPoints.Get("glTexParameteri");
+        var parameters = (delegate* unmanaged<int, int, float*, void>)GlEntryPoints.Get("glTexParameterfv");
         Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         bind(Texture2D, texture);
@@ -37,16 +35,5 @@ internal static unsafe class DepthCompare
         float* far = stackalloc float[] { 1f, 1f, 1f, 1f };
         parameters(Texture2D, BorderColor, far);
         bind(Texture2D, 0);
-    }
-
-    private static IntPtr EntryPoint(string name)
-    {
-        var library = NativeLibrary.Load("raylib", typeof(Rlgl).Assembly, null);
-        if (!NativeLibrary.TryGetExport(library, name, out var slot))
-            throw new InvalidOperationException($"The raylib library exports no '{name}'; the shadow map needs it to compare depths.");
-        var function = *(IntPtr*)slot;
-        if (function == IntPtr.Zero)
-            throw new InvalidOperationException($"'{name}' is not loaded; the shadow map was made before the window's GL context.");
-        return function;
     }
 }

@@ -14,6 +14,9 @@ internal sealed class SceneGather
     internal struct Entry
     {
         public Mesh Mesh;
+        /// <summary>Cheaper versions of <see cref="Mesh"/> for a shape that is small on screen (the same mesh when there are none).</summary>
+        public Mesh ReducedMesh;
+        public Mesh LowMesh;
         public Mesh ShadowMesh;
         /// <summary>Row-vector mesh-to-world matrix.</summary>
         public Matrix4x4 World;
@@ -23,7 +26,18 @@ internal sealed class SceneGather
         public uint Color;
         public Vector3 Centre;
         public float Radius;
+        /// <summary>World radius that decides the mesh detail: the middle of the three half extents, so a limb is judged
+        /// by its thickness and a flat disc by its width.</summary>
+        public float DetailRadius;
         public bool CastsShadow;
+
+        /// <summary>The mesh whose facets stay under about half a pixel at <paramref name="radiusInPixels"/> for <see cref="DetailRadius"/>.</summary>
+        public readonly Mesh MeshFor(float radiusInPixels) => MeshDetails.ForScreenRadius(radiusInPixels) switch
+        {
+            MeshDetail.Low => LowMesh,
+            MeshDetail.Reduced => ReducedMesh,
+            _ => Mesh,
+        };
     }
 
     private Entry[] _items = new Entry[256];
@@ -76,14 +90,15 @@ internal sealed class SceneGather
     private void Add(PrimitiveRenderer r)
     {
         var mesh = r.GetMesh(MeshDetail.Full, out var meshToLocal);
-        var shadowMesh = r.GetMesh(MeshDetail.Shadow, out _);
-        Add(mesh, shadowMesh, meshToLocal * r.Transform.LocalToWorld, r.Color, r.CastsShadow);
+        var reduced = r.GetMesh(MeshDetail.Reduced, out _);
+        var low = r.GetMesh(MeshDetail.Low, out _);
+        Add(mesh, reduced, low, low, meshToLocal * r.Transform.LocalToWorld, r.Color, r.CastsShadow);
     }
 
     private void Add(MeshRenderer r) =>
-        Add(r.Mesh!, r.ShadowMesh ?? r.Mesh!, r.Transform.LocalToWorld, r.Color, r.CastsShadow);
+        Add(r.Mesh!, r.Mesh!, r.Mesh!, r.ShadowMesh ?? r.Mesh!, r.Transform.LocalToWorld, r.Color, r.CastsShadow);
 
-    private void Add(Mesh mesh, Mesh shadowMesh, in Matrix4x4 world, Color color, bool castsShadow)
+    private void Add(Mesh mesh, Mesh reduced, Mesh low, Mesh shadowMesh, in Matrix4x4 world, Color color, bool castsShadow)
     {
         if (mesh.VertexCount == 0)
             return;
@@ -91,6 +106,8 @@ internal sealed class SceneGather
             Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[Count++];
         item.Mesh = mesh;
+        item.ReducedMesh = reduced;
+        item.LowMesh = low;
         item.ShadowMesh = shadowMesh;
         item.World = world;
         item.Normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
@@ -99,7 +116,16 @@ internal sealed class SceneGather
         var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         item.Centre = Vector3.Transform(centre, world);
         item.Radius = BoundingRadius(half, world);
+        item.DetailRadius = MiddleHalfExtent(half, world);
         item.CastsShadow = castsShadow;
+    }
+
+    private static float MiddleHalfExtent(Vector3 half, in Matrix4x4 m)
+    {
+        float x = half.X * new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = half.Y * new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = half.Z * new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
     }
 
     /// <summary>Radius of a sphere around a box of half extents <paramref name="half"/> placed by <paramref name="m"/>.</summary>

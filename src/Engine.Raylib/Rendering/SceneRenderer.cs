@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly SpriteTextures _sprites;
     private readonly DecalTextures _decals;
     private readonly EffectsPainter _effects;
+    private readonly DeferredPresent _present = new();
     private string? _capturePath;
     private bool _groundFillsView;
     private bool _shadowsDrawn;
@@ -84,18 +85,23 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundColor = atmosphere?.FarGround ?? GroundColor;
         _primitives.Gather(engine);
         // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
-        FillBatches(view, light);
+        FillBatches(view, light, Raylib_cs.Raylib.GetRenderHeight());
 
+        // The previous frame has been rasterising since it was submitted; it is shown only now, after this frame's CPU work.
+        _present.ShowPending();
         Raylib_cs.Raylib.BeginDrawing();
         DrawShadowPass();
         Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Sky ? view.SkyBottom : view.Solid));
         DrawScene(view, light, width, height);
         _canvas.Draw(engine);
         CaptureIfRequested();
-        Raylib_cs.Raylib.EndDrawing();
+        _present.Submit();
     }
 
-    private void FillBatches(in RenderView view, in SceneLighting light)
+    /// <summary>Shows the last frame drawn, if it is still waiting; the window's loop calls this when it stops.</summary>
+    public void ShowPendingFrame() => _present.ShowPending();
+
+    private void FillBatches(in RenderView view, in SceneLighting light, int framebufferHeight)
     {
         _shadowBatches?.Clear();
         _litBatches.Clear();
@@ -119,14 +125,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (item.Color >> 24 == 255)
                 _opaqueOrder.Add(i, item.Centre, item.Radius, view.Position, view.Forward);
             else
-                _translucentBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+                _translucentBatches.Add(MeshOnScreen(item, view, framebufferHeight), item.World, item.Normal, item.Color);
             drawn++;
         }
         _opaqueOrder.Sort();
         for (int i = 0; i < _opaqueOrder.Count; i++)
         {
             ref var item = ref _primitives[_opaqueOrder[i]];
-            _litBatches.Add(item.Mesh, item.World, item.Normal, item.Color);
+            _litBatches.Add(MeshOnScreen(item, view, framebufferHeight), item.World, item.Normal, item.Color);
         }
         DrawnPrimitives = drawn;
         _litBatches.Upload();
@@ -140,6 +146,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _groundBatch.Upload();
         _groundFillsView = GroundCover.FillsView(view, around, GroundSize * 0.5f);
     }
+
+    /// <summary>A shape small on screen is drawn with fewer triangles: a software rasteriser pays for every one.</summary>
+    private static Mesh MeshOnScreen(in SceneGather.Entry item, in RenderView view, int framebufferHeight) =>
+        item.MeshFor(view.RadiusInPixels(item.Centre, item.DetailRadius, framebufferHeight));
 
     /// <summary>Fits the sun's box to the casters that can shadow the seen ground and fills the depth pass with them.</summary>
     /// <returns>False when no caster can throw a shadow into the view, so the pass is skipped.</returns>

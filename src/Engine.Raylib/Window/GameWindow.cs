@@ -10,14 +10,14 @@ namespace Knifepoint.Engine.Raylib.Window;
 /// <summary>The native game window and the loop that steps the engine with the real frame time.</summary>
 /// <remarks>
 /// <para>One window per process (raylib's limit). Every call must come from the thread that opened it.</para>
-/// <para>Keys: F11 toggles borderless fullscreen, F9 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>,
-/// F10 calls <see cref="WindowRun.ToggleRecording"/>.
-/// raylib's own build also takes a screenshot on F12; it writes into the working folder of the moment the
-/// window opened, which this class points at the screenshot folder for that moment. Escape does not close the window.</para>
+/// <para>Keys: F11 toggles borderless fullscreen, F9 or F12 writes a screenshot into <see cref="WindowSettings.ScreenshotFolder"/>,
+/// F10 calls <see cref="WindowRun.ToggleRecording"/>. Escape does not close the window.</para>
 /// </remarks>
 public sealed class GameWindow : IDisposable
 {
     private const KeyboardKey ScreenshotKey = KeyboardKey.F9;
+    /// <summary>raylib's own screenshot key, which players may know; raylib's handler is not used (see DeferredPresent).</summary>
+    private const KeyboardKey OtherScreenshotKey = KeyboardKey.F12;
     private const KeyboardKey FullscreenKey = KeyboardKey.F11;
     private const KeyboardKey RecordingKey = KeyboardKey.F10;
 
@@ -26,7 +26,9 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input;
     private bool _vsync;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds;
     private bool _disposed;
+    private readonly long _openedAt;
 
     private GameWindow(WindowSettings settings, RenderSettings render, Log log)
     {
@@ -34,6 +36,7 @@ public sealed class GameWindow : IDisposable
         _log = log;
         RaylibLog.Attach(log);
         Msaa = OpenNative(settings, render.Msaa);
+        _openedAt = Stopwatch.GetTimestamp();
         RaylibLog.Settle(log);
         if (settings.DisplayLost is { } lost)
             X11DisplayLoss.Install(lost);
@@ -114,14 +117,24 @@ public sealed class GameWindow : IDisposable
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.Step(step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                WaitForFrameRate(last);
+                // Frames end without raylib's EndDrawing (see DeferredPresent), which would poll the window's events here.
+                // Asking for the window's position is a round trip on the window's connection: like the swap that used to
+                // come right before the poll, it brings in every event the server sent until now, so a pointer that just
+                // moved into the window is seen there before a press read from the raw events is placed.
+                Raylib_cs.Raylib.GetWindowPosition();
+                Raylib_cs.Raylib.PollInputEvents();
                 long now = Stopwatch.GetTimestamp();
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 stats?.Record(seconds * 1000.0, allocated);
+                if (engine.Time.FrameCount == 1)
+                    LogFirstFrame();
                 frameTime = run.FixedFrameTime ?? (float)seconds;
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;
             }
+            Renderer.ShowPendingFrame();
         }
         finally
         {
@@ -130,6 +143,14 @@ public sealed class GameWindow : IDisposable
             engine.Input.Source = previousInput;
         }
         return new WindowRunResult(stats, captured);
+    }
+
+    /// <summary>How long start-up took, from the process's start to the end of the first drawn frame.</summary>
+    private void LogFirstFrame()
+    {
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double sinceOpen = Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+        _log.Info($"First frame drawn: {sinceStart:F2} s after the process started, {sinceOpen:F2} s after the window opened");
     }
 
     private void ApplyFrameRate(GameEngine engine, bool uncapped)
@@ -147,7 +168,17 @@ public sealed class GameWindow : IDisposable
                 Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = vsync;
         }
-        Raylib_cs.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        _frameSeconds = rate > 0 ? 1.0 / rate : 0.0;
+    }
+
+    /// <summary>Holds a frame that started at <paramref name="frameStart"/> to the target frame rate, if one is set.</summary>
+    private void WaitForFrameRate(long frameStart)
+    {
+        if (_frameSeconds <= 0.0)
+            return;
+        double left = _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0.0)
+            Raylib_cs.Raylib.WaitTime(left);
     }
 
     private void HandleKeys(WindowRun run)
@@ -156,7 +187,7 @@ public sealed class GameWindow : IDisposable
             run.ToggleRecording?.Invoke();
         if (Raylib_cs.Raylib.IsKeyPressed(FullscreenKey))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey))
+        if (Raylib_cs.Raylib.IsKeyPressed(ScreenshotKey) || Raylib_cs.Raylib.IsKeyPressed(OtherScreenshotKey))
         {
             string folder = _settings.ScreenshotFolder ?? Environment.CurrentDirectory;
             Renderer.CaptureNextFrame(Path.Combine(folder, $"knifepoint-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -194,23 +225,7 @@ public sealed class GameWindow : IDisposable
     private static void OpenOnce(WindowSettings settings, ConfigFlags flags)
     {
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        // raylib fixes the folder of its built-in F12 screenshots when the window opens.
-        string? previous = null;
-        if (settings.ScreenshotFolder is not null)
-        {
-            previous = Environment.CurrentDirectory;
-            Directory.CreateDirectory(settings.ScreenshotFolder);
-            Environment.CurrentDirectory = settings.ScreenshotFolder;
-        }
-        try
-        {
-            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        }
-        finally
-        {
-            if (previous is not null)
-                Environment.CurrentDirectory = previous;
-        }
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; the raylib messages above say why (often a missing GL driver: install libgl1-mesa-dri).");
     }

@@ -11,6 +11,8 @@ public sealed class ContentEvent
     public List<ClickBinding> Bindings = [];
 
     [NotCopied] private List<Action>? _listeners;
+    [NotCopied] private ClickBinding[] _bindingSnapshot = [];
+    [NotCopied] private Action[] _listenerSnapshot = [];
 
     public int ListenerCount => _listeners?.Count ?? 0;
 
@@ -28,10 +30,8 @@ public sealed class ContentEvent
     /// <remarks>A listener added or removed during the call takes effect from the next call.</remarks>
     public void Invoke()
     {
-        foreach (var binding in Bindings.ToArray())
-            binding.Invoke();
-        if (_listeners is { Count: > 0 })
-            foreach (var listener in _listeners.ToArray())
-                listener();
+        ReusedSnapshot.ForEach(Bindings, ref _bindingSnapshot, 0, static (binding, _) => binding.Invoke());
+        if (_listeners is not null)
+            ReusedSnapshot.ForEach(_listeners, ref _listenerSnapshot, 0, static (listener, _) => listener());
     }
 }

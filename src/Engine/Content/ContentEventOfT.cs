@@ -28,24 +28,7 @@ public class ContentEvent<T>
     /// <remarks>A listener added or removed during the call takes effect from the next call. A listener's exception propagates.</remarks>
     public void Invoke(T argument)
     {
-        int count = _listeners?.Count ?? 0;
-        if (count == 0)
-            return;
-        // The snapshot array is reused, so raising the event does not allocate once it has grown.
-        if (_snapshot.Length < count)
-            _snapshot = new Action<T>[count];
-        var snapshot = _snapshot;
-        _listeners!.CopyTo(snapshot);
-        _snapshot = [];
-        try
-        {
-            for (int i = 0; i < count; i++)
-                snapshot[i](argument);
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            _snapshot = snapshot;
-        }
+        if (_listeners is not null)
+            ReusedSnapshot.ForEach(_listeners, ref _snapshot, argument, static (listener, a) => listener(a));
     }
 }

@@ -11,9 +11,9 @@ public sealed partial class ContentLibrary
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
-        var files = FilesUnder("", recursive: true);
-        errors.AddRange(_listingErrors.OrderBy(e => e.File, StringComparer.Ordinal));
-        foreach (var path in files)
+        var listing = ListFolder("", recursive: true);
+        errors.AddRange(listing.Errors.OrderBy(e => e.File, StringComparer.Ordinal));
+        foreach (var path in listing.Paths)
         {
             var entry = Build(path);
             foreach (var error in entry.Errors)

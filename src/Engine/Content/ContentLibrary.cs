@@ -137,24 +137,29 @@ public sealed partial class ContentLibrary
         FilesUnder(folder.Length == 0 ? "" : ContentPath.Normalize(folder, out var problem) ?? throw new ArgumentException(problem, nameof(folder)), recursive: true);
 
     /// <summary>Canonical paths of the .json files under <paramref name="folder"/> (and of added assets there), in ordinal order.</summary>
-    internal List<string> FilesUnder(string folder, bool recursive)
+    /// <remarks>Folders that cannot be listed are left out; <see cref="ListFolder"/> tells which.</remarks>
+    internal List<string> FilesUnder(string folder, bool recursive) => ListFolder(folder, recursive).Paths;
+
+    /// <summary>The files found under a folder, and the problems met on the way (unreadable folders, links that loop).</summary>
+    internal readonly record struct FileListing(List<string> Paths, IReadOnlySet<ContentError> Errors);
+
+    /// <summary>The canonical paths of <see cref="FilesUnder"/>, with the problems that kept parts of the folder from being listed.</summary>
+    internal FileListing ListFolder(string folder, bool recursive)
     {
         var paths = new SortedSet<string>(StringComparer.Ordinal);
+        var errors = new HashSet<ContentError>();
         var full = folder.Length == 0 ? RootFolder : Path.Combine(RootFolder, folder);
         if (Directory.Exists(full))
-            CollectFiles(full, recursive, paths, []);
+            CollectFiles(full, recursive, paths, [], errors);
         string prefix = folder.Length == 0 ? "" : folder + "/";
         foreach (var (path, entry) in _entries)
             if (entry.Value is not null && entry.Source is null && path.StartsWith(prefix, StringComparison.Ordinal)
                 && (recursive || path.IndexOf('/', prefix.Length) < 0))
                 paths.Add(path);
-        return [.. paths];
+        return new FileListing([.. paths], errors);
     }
 
-    /// <summary>Problems met while listing the folder (unreadable folders, links that loop), reported by <see cref="ValidateAll"/>.</summary>
-    private readonly HashSet<ContentError> _listingErrors = [];
-
-    private void CollectFiles(string folder, bool recursive, SortedSet<string> paths, List<string> realAncestors)
+    private void CollectFiles(string folder, bool recursive, SortedSet<string> paths, List<string> realAncestors, HashSet<ContentError> errors)
     {
         var options = new EnumerationOptions { AttributesToSkip = 0, MatchCasing = MatchCasing.CaseSensitive, IgnoreInaccessible = false };
         try
@@ -170,9 +175,9 @@ public sealed partial class ContentLibrary
                 foreach (var sub in Directory.EnumerateDirectories(folder, "*", options))
                 {
                     if (new DirectoryInfo(sub).LinkTarget is not null && realAncestors.Contains(RealFolder(sub)))
-                        ListingError(sub, "this link leads back to a folder that holds it, so its files would be listed without end; remove the link");
+                        errors.Add(ListingError(sub, "this link leads back to a folder that holds it, so its files would be listed without end; remove the link"));
                     else
-                        CollectFiles(sub, recursive, paths, realAncestors);
+                        CollectFiles(sub, recursive, paths, realAncestors, errors);
                 }
             }
             finally
@@ -182,12 +187,12 @@ public sealed partial class ContentLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ListingError(folder, $"the folder cannot be listed: {(e is UnauthorizedAccessException ? "permission denied; let the game's user read it" : e.Message)}");
+            errors.Add(ListingError(folder, $"the folder cannot be listed: {(e is UnauthorizedAccessException ? "permission denied; let the game's user read it" : e.Message)}"));
         }
     }
 
-    private void ListingError(string fullPath, string message) =>
-        _listingErrors.Add(new ContentError(ContentPath.Display(ContentPath.RelativeOf(RootFolder, fullPath)), 0, 0, "", message));
+    private ContentError ListingError(string fullPath, string message) =>
+        new(ContentPath.Display(ContentPath.RelativeOf(RootFolder, fullPath)), 0, 0, "", message);
 
     private static string RealFolder(string folder)
     {

@@ -164,11 +164,28 @@ public sealed partial class PhysicsWorld
         }
         DriveKinematicBodies(dt);
         ApplyPendingForces(dt);
+        _stepCount++;
+        if (IsAtRest)
+        {
+            SkippedSteps++;
+            return;
+        }
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
         _contacts.EndStep();
-        _stepCount++;
     }
+
+    /// <summary>True when every body sleeps or is static and nothing woke one since the last step.</summary>
+    /// <remarks>
+    /// Waking a body, moving any body by code, adding one and driving a kinematic body all put its island on the
+    /// library's active list at once, so a world at rest has nothing for the step to do: the library only visits
+    /// awake islands and pairs with an awake body. Its fixed cost (about 40 µs, a scan of its whole pair table)
+    /// is then skipped.
+    /// </remarks>
+    public bool IsAtRest => _world.Islands.ActiveCount == 0;
+
+    /// <summary>Fixed steps that found the world at rest and left the library alone.</summary>
+    public long SkippedSteps { get; private set; }
 
     internal void DispatchCollisionBegins() => _contacts.Dispatch(_engine);
 

@@ -1,8 +1,28 @@
 namespace Knifepoint.Engine.Rendering;
 
-/// <summary>Which version of a primitive's mesh to use: the one that is seen, or a cheaper one for the shadow map.</summary>
+/// <summary>How finely a primitive's round unit mesh is divided.</summary>
+/// <remarks>
+/// The renderer picks one per primitive and frame from how large the shape is on screen (<see cref="MeshDetails.ForScreenRadius"/>);
+/// the shadow map always uses <see cref="Low"/>. Boxes have one mesh for every detail.
+/// </remarks>
 public enum MeshDetail
 {
     Full,
-    Shadow,
+    Reduced,
+    Low,
+}
+
+public static class MeshDetails
+{
+    /// <summary>Below this many pixels of radius the cheapest mesh keeps its outline within half a pixel of a circle.</summary>
+    public const float LowBelowPixels = 6f;
+
+    /// <summary>Below this many pixels of radius the reduced mesh keeps its outline within half a pixel of a circle.</summary>
+    public const float ReducedBelowPixels = 14f;
+
+    /// <summary>The detail whose facets stay under about half a pixel for a round shape of this radius on screen.</summary>
+    /// <remarks>A polygon of n sides strays r(1 - cos(pi/n)) from its circle: 8 sides stay under half a pixel up to a radius
+    /// of about 6.5 pixels, 12 sides up to about 14.5 and 18 sides up to about 33.</remarks>
+    public static MeshDetail ForScreenRadius(float pixels) =>
+        pixels < LowBelowPixels ? MeshDetail.Low : pixels < ReducedBelowPixels ? MeshDetail.Reduced : MeshDetail.Full;
 }

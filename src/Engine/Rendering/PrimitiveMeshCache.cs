@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Knifepoint.Engine.Rendering;
 
-/// <summary>The unit meshes of every primitive shape, built once per process and shared, with a cheaper set for shadows.</summary>
+/// <summary>The unit meshes of every primitive shape at each <see cref="MeshDetail"/>, built once per process and shared.</summary>
 /// <remarks>
 /// Capsules keep round ends only at the aspect they were built for, so there is one mesh per aspect step
 /// (height over diameter in steps of 1/16); each is built the first time a capsule of that aspect asks for it.
@@ -14,33 +14,37 @@ internal static class PrimitiveMeshCache
     private const int AspectSteps = 16;
     private const float MaxAspect = 12f;
 
+    private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
+
+    /// <summary>Sides around the axis, latitude bands of a sphere's half and of a capsule's round end, by detail.</summary>
+    private static readonly (int Segments, int SphereRings, int CapRings)[] Divisions = [(18, 6, 5), (12, 4, 3), (8, 3, 2)];
+
     private static readonly Mesh Box = PrimitiveMeshes.Box();
-    private static readonly Mesh Sphere = PrimitiveMeshes.Sphere(18, 6);
-    private static readonly Mesh Cylinder = PrimitiveMeshes.Cylinder(18);
-    private static readonly Mesh SphereLow = PrimitiveMeshes.Sphere(8, 3);
-    private static readonly Mesh CylinderLow = PrimitiveMeshes.Cylinder(8);
-    private static readonly ConcurrentDictionary<int, Mesh> Capsules = new();
-    private static readonly ConcurrentDictionary<int, Mesh> CapsulesLow = new();
+    private static readonly Mesh[] Spheres = Build(d => PrimitiveMeshes.Sphere(d.Segments, d.SphereRings));
+    private static readonly Mesh[] Cylinders = Build(d => PrimitiveMeshes.Cylinder(d.Segments));
+    private static readonly ConcurrentDictionary<int, Mesh>[] Capsules = [.. Enumerable.Range(0, DetailCount).Select(_ => new ConcurrentDictionary<int, Mesh>())];
 
     /// <summary>The unit mesh for a primitive and the scale that turns it into <paramref name="size"/>.</summary>
     public static Mesh Get(PrimitiveShape shape, Vector3 size, MeshDetail detail, out Vector3 scale)
     {
-        bool low = detail == MeshDetail.Shadow;
+        int level = (int)detail;
+        if ((uint)level >= (uint)DetailCount)
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, "Not a mesh detail.");
         float diameter = size.X;
         float depth = size.Z > 0f ? size.Z : diameter;
         switch (shape)
         {
             case PrimitiveShape.Sphere:
                 scale = new Vector3(diameter, size.Y > 0f ? size.Y : diameter, depth);
-                return low ? SphereLow : Sphere;
+                return Spheres[level];
             case PrimitiveShape.Cylinder:
                 scale = new Vector3(diameter, size.Y, depth);
-                return low ? CylinderLow : Cylinder;
+                return Cylinders[level];
             case PrimitiveShape.Capsule:
                 int step = AspectStep(size);
                 // The capsule mesh is one unit wide and step/AspectSteps tall; the y scale absorbs the rounding of the aspect.
                 scale = new Vector3(diameter, size.Y * AspectSteps / step, depth);
-                return Capsule(step, low);
+                return Capsule(step, level);
             default:
                 scale = size;
                 return Box;
@@ -55,15 +59,17 @@ internal static class PrimitiveMeshCache
         return Math.Max(AspectSteps, (int)MathF.Round(MathF.Min(aspect, MaxAspect) * AspectSteps));
     }
 
-    private static Mesh Capsule(int step, bool low)
+    private static Mesh Capsule(int step, int level)
     {
-        var cache = low ? CapsulesLow : Capsules;
+        var cache = Capsules[level];
         if (cache.TryGetValue(step, out var mesh))
             return mesh;
         return cache.GetOrAdd(step, static (s, l) =>
         {
-            float aspect = (float)s / AspectSteps;
-            return l ? PrimitiveMeshes.Capsule(aspect, 8, 2) : PrimitiveMeshes.Capsule(aspect, 18, 5);
-        }, low);
+            var d = Divisions[l];
+            return PrimitiveMeshes.Capsule((float)s / AspectSteps, d.Segments, d.CapRings);
+        }, level);
     }
+
+    private static Mesh[] Build(Func<(int Segments, int SphereRings, int CapRings), Mesh> make) => [.. Divisions.Select(make)];
 }

@@ -202,9 +202,6 @@ public sealed partial class MeshSlicer
         return new Plane(plane.Normal / length, plane.D / length);
     }
 
-    private static Vector3 SafeNormalize(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 1e-20f ? v / length : Vector3.UnitY;
-    }
+    /// <summary>A vertex normal; one too short to have a direction (a degenerate face) points up.</summary>
+    private static Vector3 SafeNormalize(Vector3 v) => v.NormalizedOr(Vector3.UnitY, minLength: 1e-20f);
 }

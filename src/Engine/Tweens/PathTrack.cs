@@ -95,12 +95,10 @@ internal sealed class PathTrack
     {
         var step = _points[segment + 1] - _points[segment];
         if (_tangents.Count == 0)
-            return Unit(step);
-        var d = Vector3.Lerp(_tangents[segment], _tangents[segment + 1], f);
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Unit(step);
+            return step.Normalized();
+        var d = Vector3.Lerp(_tangents[segment], _tangents[segment + 1], f).Normalized();
+        return d != Vector3.Zero ? d : step.Normalized();
     }
-
-    private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     private void Measure()
     {
@@ -134,7 +132,7 @@ internal sealed class PathTrack
         for (int i = 0; i < n; i++)
         {
             var d = _points[Math.Min(i + 1, n - 1)] - _points[Math.Max(i - 1, 0)];
-            _tangents.Add(Unit(d));
+            _tangents.Add(d.Normalized());
         }
     }
 

@@ -70,8 +70,7 @@ public sealed class CameraController : SceneSingleton<CameraController>, ILateUp
     public Transform Rig => Transform.Parent
         ?? throw new InvalidOperationException($"The camera '{Name}' has no parent; put it below a rig object, which the controller moves and turns.");
 
-    private static CameraSettings cameraSettings =>
-        (GameSettings.Instance ?? throw new InvalidOperationException("There is no GameSettings asset under content/resources/; the camera reads its offsets and shake from it.")).CameraSettings;
+    private static CameraSettings cameraSettings => GameSettings.Required.CameraSettings;
 
     /// <summary>The rig's goal: the player's position plus the position offset, always swung.</summary>
     public Vector3 GetTargetPosition()

@@ -64,8 +64,7 @@ public sealed partial class GameRoot : SceneSingleton<GameRoot>
     /// <summary>The state the gameplay graph is in; <see cref="States.Default"/> until the root has started.</summary>
     public States CurrentState => stateMachine?.currentState ?? States.Default;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the game root reads its debug and time settings there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private DebugSettings debugSettings => Settings.DebugSettings;
 

@@ -31,4 +31,10 @@ public abstract class SingletonSettingsAsset<T> where T : SingletonSettingsAsset
             return _instance;
         }
     }
+
+    /// <summary>The asset, for callers that cannot go on without it.</summary>
+    /// <exception cref="InvalidOperationException">The resource folders hold no asset of type <typeparamref name="T"/>.</exception>
+    /// <exception cref="ContentException">The asset's file, or a file whose type cannot be told, is broken.</exception>
+    public static T Required => Instance
+        ?? throw new InvalidOperationException($"There is no {typeof(T).Name} asset under content/resources/; add one (see content/resources/{typeof(T).Name}.json).");
 }

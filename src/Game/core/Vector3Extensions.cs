@@ -5,13 +5,6 @@ namespace Knifepoint.Game;
 
 public static class Vector3Extensions
 {
-    /// <summary>The unit vector along <paramref name="v"/>, or the zero vector when <paramref name="v"/> has no length.</summary>
-    public static Vector3 Normalized(this Vector3 v)
-    {
-        float length = v.Length();
-        return length > 1e-6f ? v / length : Vector3.Zero;
-    }
-
     /// <summary>Where the line through <paramref name="linePoint1"/> along <paramref name="lineVec1"/> meets the second line.</summary>
     /// <returns>False, with the zero vector, when the lines are parallel or skew.</returns>
     public static bool LineLineIntersection(out Vector3 intersection, Vector3 linePoint1, Vector3 lineVec1, Vector3 linePoint2, Vector3 lineVec2)

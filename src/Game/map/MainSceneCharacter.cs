@@ -90,8 +90,7 @@ public class MainSceneCharacter : Behaviour
 
     public virtual void SetWeapon(SceneObject weaponPrefab) => Dress(weaponPrefab, WeaponSlot, nameof(WeaponSlot));
 
-    protected static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the map figures take their hats and weapons there.");
+    protected static GameSettings Settings => GameSettings.Required;
 
     protected SceneObject PickRandom(List<SceneObject> templates, string listName)
     {

@@ -55,10 +55,7 @@ public sealed class MainSceneController : Behaviour
         // The root is on its way to "Main" for a first run: the map is never shown.
         if (root.SkipsMap)
             return;
-        var settings = GameSettings.Instance
-            ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the level map reads its segments there.");
-        levelSettings = settings.LevelSettings.NewLevelSettings
-            ?? throw new InvalidOperationException("GameSettings.LevelSettings has no NewLevelSettings; point it at the level map's segment list.");
+        levelSettings = MapProgress.LevelList();
         var button = Require(PlayButton, nameof(PlayButton));
         var chunk = Require(CurrentChunk, nameof(CurrentChunk));
         var player = Require(Player, nameof(Player));

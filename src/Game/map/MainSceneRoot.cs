@@ -31,8 +31,7 @@ public sealed class MainSceneRoot : SceneSingleton<MainSceneRoot>
     /// <summary>True while this root has asked for "Main" at creation because nothing has been completed yet.</summary>
     public bool SkipsMap { get; private set; }
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the map root reads its level list and debug settings there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     protected override void OnCreated()
     {

@@ -19,13 +19,12 @@ public readonly record struct MapProgress(int Current, int Stand)
     public static MapProgress Stored(GameEngine engine, IReadOnlyList<LevelSegment> segments) =>
         For(StoredProgress.Level(engine), segments.Count);
 
+    /// <summary>The map's level list from the game settings.</summary>
+    /// <exception cref="InvalidOperationException">The settings or the list are missing.</exception>
+    public static NewLevelSettings LevelList() => GameSettings.Required.LevelSettings.NewLevelSettings
+        ?? throw new InvalidOperationException("GameSettings.LevelSettings has no NewLevelSettings; point it at the level map's segment list.");
+
     /// <summary>The map's segment list from the game settings.</summary>
     /// <exception cref="InvalidOperationException">The settings or the list are missing.</exception>
-    public static List<LevelSegment> Segments()
-    {
-        var settings = GameSettings.Instance
-            ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the level map reads its segments there.");
-        return settings.LevelSettings.NewLevelSettings?.LevelSegments
-            ?? throw new InvalidOperationException("GameSettings.LevelSettings has no NewLevelSettings; point it at the level map's segment list.");
-    }
+    public static List<LevelSegment> Segments() => LevelList().LevelSegments;
 }

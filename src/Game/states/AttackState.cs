@@ -28,8 +28,7 @@ public sealed partial class AttackState : Behaviour, IStateController
     [NotCopied] private StateEntry entry;
     [NotCopied] private Tween pendingBlast;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the strike reads its distances and blood there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private static EnemyAttackSettings enemyAttackSettings => Settings.EnemyAttackSettings;
 

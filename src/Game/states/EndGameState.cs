@@ -30,8 +30,7 @@ public sealed partial class EndGameState : Behaviour, IStateController
     /// <summary>Not used by the level flow.</summary>
     [NotCopied] public int CurrentLevel;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the end of a level reads its delays there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private static EndGameSettings endGameSettings => Settings.EndGameSettings;
 

@@ -19,8 +19,7 @@ public sealed partial class EnemyAttackState : Behaviour, IStateController
     [NotCopied] private EnterData? enterData;
     [NotCopied] private StateEntry entry;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the enemy's strike reads its camera offset and blood there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     public void OnEntered(EnterDataBase? data)
     {
@@ -40,9 +39,7 @@ public sealed partial class EnemyAttackState : Behaviour, IStateController
     private async GameTask StrikeDown(Player player, Enemy attacker, int startedBy)
     {
         var camera = CameraController.Instance;
-        SideOnCamera.Turn(camera, player);
-        camera.SetLookAtOffset(attacker.Position - player.Position, isImmediately: false);
-        camera.SetOffset(Settings.EndGameSettings.CameraOffset, isImmediately: false);
+        SideOnCamera.Frame(camera, player, attacker.Position);
 
         if (attacker.Animator.IsAlive())
             attacker.Animator.SetTrigger("Attack_0");

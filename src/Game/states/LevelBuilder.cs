@@ -36,8 +36,7 @@ public sealed partial class LevelBuilder : Behaviour, IStateController, IAuthore
     [NotCopied] private Player? player;
     [NotCopied] private List<Enemy> enemies = [];
 
-    private static LevelSettings levelSettings => (GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the level builder reads its templates there.")).LevelSettings;
+    private static LevelSettings levelSettings => GameSettings.Required.LevelSettings;
 
     public void OnEntered(EnterDataBase? data)
     {

@@ -26,8 +26,7 @@ public sealed partial class MovingState : Behaviour, IStateController
     [NotCopied] private Tween run;
     [NotCopied] private StateEntry entry;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("No GameSettings asset in content/resources/; the run reads its timing there.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private static PlayerMovingSettings playerMovingSettings => Settings.PlayerMovingSettings;
 

@@ -40,7 +40,7 @@ public sealed class HpBar : Behaviour
     /// <summary>The segments in creation order.</summary>
     public IReadOnlyList<Image> HealthElements => healthElements;
 
-    private static HpBarSettings hpBarSettings => UISettingsAccess.Require().HpBarSettings;
+    private static HpBarSettings hpBarSettings => UISettings.Required.HpBarSettings;
 
     /// <summary>Builds one full segment per health point of <paramref name="character"/>, listens to its health and pins the bar over it.</summary>
     public void Init(Enemy character)

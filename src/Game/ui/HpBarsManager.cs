@@ -7,7 +7,7 @@ namespace Knifepoint.Game;
 [ContentType]
 public sealed class HpBarsManager : SceneSingleton<HpBarsManager>
 {
-    private static HpBarSettings hpBarSettings => UISettingsAccess.Require().HpBarSettings;
+    private static HpBarSettings hpBarSettings => UISettings.Required.HpBarSettings;
 
     /// <summary>Copies the settings' bar template under this object and binds it to <paramref name="enemy"/>.</summary>
     public HpBar AddHpBar(Enemy enemy)

@@ -43,7 +43,7 @@ public sealed class ResultWindow : Behaviour
     [NotCopied] private float countedScore;
     [NotCopied] private int shownScore;
 
-    private static WinScreenSettings settings => UISettingsAccess.Require().WinScreenSettings;
+    private static WinScreenSettings settings => UISettings.Required.WinScreenSettings;
 
     /// <summary>The fade-in of the latest <see cref="Show"/>; stale once it has finished.</summary>
     public Sequence Sequence => sequence;

@@ -93,9 +93,9 @@ public sealed class AudioSystemTests
     [Fact]
     public void Levels_MultiplyAndMuteSilences_ChoicesPersist()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempContent();
         var log = new Log();
-        var engine = new GameEngine(new EngineOptions { DataFolder = folder.Path, Log = log });
+        var engine = new GameEngine(new EngineOptions { DataFolder = folder.Root, Log = log });
         var audio = engine.Audio;
         var handle = audio.Play(Clip("hit"), Exact(0.8f));
         audio.PlayMusic(Clip("loop", 4), level: 0.5f);
@@ -113,7 +113,7 @@ public sealed class AudioSystemTests
         Assert.Equal(0f, audio.MusicSentVolume);
         Assert.True(audio.Play(Clip("ignored"), Exact(1f)).IsNone);
 
-        var reopened = new AudioSettingsStore(PrefsStore.Open(folder.Path, log));
+        var reopened = new AudioSettingsStore(PrefsStore.Open(folder.Root, log));
         Assert.Equal((0.5f, 0.5f, 0.25f, true), (reopened.Master, reopened.Effects, reopened.Music, reopened.Muted));
     }
 

@@ -43,18 +43,15 @@ public class CameraProjectionTests
         }
     }
 
-    private static void Near(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void ViewCentre_MapsToCanvasOrigin_AndTopRightCorner_ToHalfTheCanvas()
     {
         var rig = new Rig(540, 960);
         Assert.Equal(new Vector2(540, 960), rig.CanvasRect.Size);
 
-        Near(Vector2.Zero, CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(0.5f, 0.5f)));
-        Near(new Vector2(270, 480), CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(1, 1)));
-        Near(new Vector2(-270, -480), CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(0, 0, 3)));
+        VectorAssert.Near(Vector2.Zero, CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(0.5f, 0.5f)), Tolerance);
+        VectorAssert.Near(new Vector2(270, 480), CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(1, 1)), Tolerance);
+        VectorAssert.Near(new Vector2(-270, -480), CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, rig.PointAtViewport(0, 0, 3)), Tolerance);
     }
 
     [Theory]
@@ -80,7 +77,7 @@ public class CameraProjectionTests
         var world = rig.PointAtViewport(canvasX / 1000f + 0.5f, 0.5f);
         var anchored = CanvasProjection.WorldToCanvasPosition(rig.Camera, rig.CanvasRect, world);
         var pinned = CanvasProjection.PinInside(anchored, rig.CanvasRect.Size, new Vector2(100, 100));
-        Near(new Vector2(expected, 0), pinned);
+        VectorAssert.Near(new Vector2(expected, 0), pinned, Tolerance);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class AnchoringTests
 
         AssertNear(expected, rect.GetCanvasRect(), name);
         AssertNear(expected.Scaled(ui.Canvas.ScaleFactor), rect.GetScreenRect(), name);
-        AssertNear(expected.Size, rect.Size * child.Scale * (parent?.Scale ?? 1f), name);
+        VectorAssert.Near(expected.Size, rect.Size * child.Scale * (parent?.Scale ?? 1f), 0.01f, name);
         // The draw walk and the pointer test place it where the rectangle says.
         var image = rect.SceneObject.AddComponent<Image>();
         AssertNear(rect.GetScreenRect(), ui.Draw().Single(i => i.Graphic == image).Rect, name);
@@ -251,7 +251,4 @@ public class AnchoringTests
             && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f;
         Assert.True(near, $"{name}: expected {expected}, got {actual}");
     }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual, string name) =>
-        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{name}: expected {expected}, got {actual}");
 }

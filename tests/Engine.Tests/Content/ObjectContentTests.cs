@@ -61,6 +61,22 @@ public class ObjectContentTests
     }
 
     [Fact]
+    public void ContentEvent_OnceGrown_AllocatesNothing()
+    {
+        var world = ContentWorld.Good();
+        var copy = world.Engine.Instantiate(world.Library.Load<Brawler>("templates/brawler.json"), Vector3.Zero, Quaternion.Identity);
+        int heard = 0;
+        copy.OnClick.AddListener(() => heard++);
+        copy.OnClick.AddListener(() => heard += 10);
+        copy.OnClick.Invoke();
+
+        long bytes = AllocationProbe.BytesAllocated(copy.OnClick.Invoke);
+
+        Assert.Equal(0, bytes);
+        Assert.True(copy.Restarts >= 4 && heard >= 22, $"the bindings ran {copy.Restarts} times, the listeners added up to {heard}");
+    }
+
+    [Fact]
     public void ClickBinding_MadeInCode_RefusesMethodsThatAreNotBindable()
     {
         var obj = ContentWorld.Good().Engine.CreateObject("b");

@@ -4,8 +4,7 @@ namespace Knifepoint.Engine.Tests.Core;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-4f;
 
     [Fact]
     public void WorldPlacement_ComposesDownTheHierarchy_AndWritesBack()
@@ -18,11 +17,11 @@ public class TransformTests
         var child = engine.CreateObject("c", parent).Transform;
         child.LocalPosition = new Vector3(0, 0, 1);
 
-        Near(new Vector3(12, 0, 0), child.Position);
-        Near(Vector3.UnitX, child.Forward);
+        VectorAssert.Near(new Vector3(12, 0, 0), child.Position, Tolerance);
+        VectorAssert.Near(Vector3.UnitX, child.Forward, Tolerance);
 
         child.Position = new Vector3(10, 4, 0);
-        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        VectorAssert.Near(new Vector3(0, 2, 0), child.LocalPosition, Tolerance);
     }
 
     [Theory]
@@ -38,7 +37,7 @@ public class TransformTests
 
         b.SetParent(a, worldPositionStays);
 
-        Near(worldPositionStays ? new Vector3(1, 2, 3) : new Vector3(6, 2, 3), b.Position);
+        VectorAssert.Near(worldPositionStays ? new Vector3(1, 2, 3) : new Vector3(6, 2, 3), b.Position, Tolerance);
         Assert.Same(a, b.Parent);
         Assert.DoesNotContain(b.SceneObject, engine.Roots);
     }
@@ -50,9 +49,9 @@ public class TransformTests
         var t = engine.CreateObject("t").Transform;
         t.Position = new Vector3(1, 0, 1);
         t.LookAt(new Vector3(1, 0, -5), Vector3.UnitY);
-        Near(-Vector3.UnitZ, t.Forward);
-        Near(Vector3.UnitY, t.Up);
-        Near(-Vector3.UnitX, t.Right);
+        VectorAssert.Near(-Vector3.UnitZ, t.Forward, Tolerance);
+        VectorAssert.Near(Vector3.UnitY, t.Up, Tolerance);
+        VectorAssert.Near(-Vector3.UnitX, t.Right, Tolerance);
     }
 
     [Fact]

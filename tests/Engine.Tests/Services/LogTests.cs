@@ -130,8 +130,8 @@ public sealed class LogTests
     [Fact]
     public void FileSink_CreatesFolder_AppendsAcrossInstances_AndWritesAllOnDispose()
     {
-        using var temp = new TempFolder();
-        string path = Path.Combine(temp.Path, "nested", FileLogSink.DefaultFileName);
+        using var temp = new TempContent();
+        string path = Path.Combine(temp.Root, "nested", FileLogSink.DefaultFileName);
         var entries = new[]
         {
             new LogEntry(Stamp, LogLevel.Info, "first"),
@@ -154,8 +154,8 @@ public sealed class LogTests
     [Fact]
     public void FileSink_Flush_MakesLinesVisibleWhileOpen()
     {
-        using var temp = new TempFolder();
-        string path = temp.File(FileLogSink.DefaultFileName);
+        using var temp = new TempContent();
+        string path = temp.PathOf(FileLogSink.DefaultFileName);
         using var sink = new FileLogSink(path);
         var log = new Log(() => Stamp);
         log.AddSink(sink);
@@ -170,8 +170,8 @@ public sealed class LogTests
     [Fact]
     public void FileSink_WritesLinesThroughWithoutAFlush()
     {
-        using var temp = new TempFolder();
-        string path = temp.File(FileLogSink.DefaultFileName);
+        using var temp = new TempContent();
+        string path = temp.PathOf(FileLogSink.DefaultFileName);
         using var sink = new FileLogSink(path, TimeSpan.FromMilliseconds(20));
         var log = new Log(() => Stamp);
         log.AddSink(sink);

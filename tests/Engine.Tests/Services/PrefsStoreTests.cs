@@ -7,7 +7,7 @@ public sealed class PrefsStoreTests : IDisposable
 {
     private static readonly DateTime Stamp = new(2026, 12, 22, 19, 40, 1, DateTimeKind.Local);
 
-    private readonly TempFolder _temp = new();
+    private readonly TempContent _temp = new();
     private readonly Log _log = new();
     private readonly CaptureLogSink _capture = new();
     private readonly ManualClock _clock = new(Stamp);
@@ -19,7 +19,7 @@ public sealed class PrefsStoreTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private PrefsStore Open() => PrefsStore.Open(_temp.Path, _log, _clock);
+    private PrefsStore Open() => PrefsStore.Open(_temp.Root, _log, _clock);
 
     [Fact]
     public void Values_SurviveReopening()
@@ -82,7 +82,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Open_CreatesMissingFolder_AndFilePathIsInIt()
     {
-        string folder = Path.Combine(_temp.Path, "a", "b");
+        string folder = Path.Combine(_temp.Root, "a", "b");
 
         var store = PrefsStore.Open(folder, _log);
         store.SetInt("x", 1);
@@ -123,7 +123,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void DamagedFile_IsMovedAsideIntact_AndStoreStartsEmptyWithWarning(string name, string content, string reason)
     {
         _ = name;
-        string path = _temp.File("prefs.json");
+        string path = _temp.PathOf("prefs.json");
         File.WriteAllText(path, content, new UTF8Encoding(false));
 
         var store = Open();
@@ -147,7 +147,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void DamagedFile_WhenAsideNameIsTaken_GetsACounter()
     {
-        string path = _temp.File("prefs.json");
+        string path = _temp.PathOf("prefs.json");
         var contents = new[] { "first", "second", "third" };
 
         foreach (string content in contents)
@@ -158,13 +158,13 @@ public sealed class PrefsStoreTests : IDisposable
 
         string stem = "prefs.json.damaged-20261222-194001";
         Assert.Equal([stem, stem + "-1", stem + "-2"], _temp.FileNames());
-        Assert.Equal(contents, _temp.FileNames().Select(n => File.ReadAllText(_temp.File(n))));
+        Assert.Equal(contents, _temp.FileNames().Select(n => File.ReadAllText(_temp.PathOf(n))));
     }
 
     [Fact]
     public void Utf8ByteOrderMark_IsAccepted()
     {
-        File.WriteAllText(_temp.File("prefs.json"), "{\"level\": 4}", new UTF8Encoding(true));
+        File.WriteAllText(_temp.PathOf("prefs.json"), "{\"level\": 4}", new UTF8Encoding(true));
 
         Assert.Equal(4, Open().GetInt("level"));
         Assert.Empty(_capture.Entries);

@@ -8,7 +8,7 @@ public sealed class StatisticsClientTests : IDisposable
 {
     private static readonly DateTime Stamp = new(2026, 12, 22, 19, 40, 1, 123, DateTimeKind.Local);
 
-    private readonly TempFolder _temp = new();
+    private readonly TempContent _temp = new();
     private readonly Log _log = new();
     private readonly CaptureLogSink _capture = new();
     private readonly ManualClock _clock = new(Stamp);
@@ -20,7 +20,7 @@ public sealed class StatisticsClientTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private string EventsFile => _temp.File("analytics.jsonl");
+    private string EventsFile => _temp.PathOf("analytics.jsonl");
 
     private JsonLinesStatisticsClient Open() => new(EventsFile, _clock, _log);
 
@@ -132,7 +132,7 @@ public sealed class StatisticsClientTests : IDisposable
     [Fact]
     public void Engine_WritesEventsToTheDataFolder_KeepsThemInMemoryWithoutOne_OrUsesTheGivenClient()
     {
-        var withFolder = new GameEngine(new EngineOptions { DataFolder = _temp.Path, Log = _log, Clock = _clock });
+        var withFolder = new GameEngine(new EngineOptions { DataFolder = _temp.Root, Log = _log, Clock = _clock });
         withFolder.Statistics.ReportEvent("level_start", LevelStart(4));
         withFolder.Statistics.SendBuffer();
         Assert.Equal(EventsFile, Assert.IsType<JsonLinesStatisticsClient>(withFolder.Statistics).FilePath);
@@ -147,7 +147,7 @@ public sealed class StatisticsClientTests : IDisposable
         Assert.Equal(0, inMemory.QueuedCount);
 
         var given = new CaptureStatisticsClient();
-        Assert.Same(given, new GameEngine(new EngineOptions { DataFolder = _temp.Path, Statistics = given }).Statistics);
+        Assert.Same(given, new GameEngine(new EngineOptions { DataFolder = _temp.Root, Statistics = given }).Statistics);
     }
 
     [Fact]

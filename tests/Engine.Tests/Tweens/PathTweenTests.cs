@@ -17,8 +17,7 @@ public class PathTweenTests
         return (world, walker);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-3f;
 
     [Theory]
     [InlineData(0.0, 0f, 0f, 0f)]
@@ -36,7 +35,7 @@ public class PathTweenTests
 
         world.Advance(seconds);
 
-        Near(new Vector3(x, y, z), walker.Position);
+        VectorAssert.Near(new Vector3(x, y, z), walker.Position, Tolerance);
     }
 
     [Theory]
@@ -91,9 +90,9 @@ public class PathTweenTests
         flatWorld.Advance(0.5);
         fullWorld.Advance(0.5);
 
-        Near(Vector3.UnitZ, flat.Forward);
-        Near(Vector3.UnitY, flat.Up);
-        Near(new Vector3(0, 0.6f, 0.8f), full.Forward);
+        VectorAssert.Near(Vector3.UnitZ, flat.Forward, Tolerance);
+        VectorAssert.Near(Vector3.UnitY, flat.Up, Tolerance);
+        VectorAssert.Near(new Vector3(0, 0.6f, 0.8f), full.Forward, Tolerance);
     }
 
     [Fact]
@@ -106,7 +105,7 @@ public class PathTweenTests
 
         world.Advance(1.5);
 
-        Near(new Vector3(3, 0, 0), walker.Position);
+        VectorAssert.Near(new Vector3(3, 0, 0), walker.Position, Tolerance);
     }
 
     [Fact]
@@ -121,9 +120,9 @@ public class PathTweenTests
 
         world.Advance(1.0);
 
-        Near(new Vector3(0, 0, 2), walker.LocalPosition);
-        Near(new Vector3(12, 0, 0), walker.Position);
-        Near(Vector3.UnitX, walker.Forward);
+        VectorAssert.Near(new Vector3(0, 0, 2), walker.LocalPosition, Tolerance);
+        VectorAssert.Near(new Vector3(12, 0, 0), walker.Position, Tolerance);
+        VectorAssert.Near(Vector3.UnitX, walker.Forward, Tolerance);
     }
 
     [Fact]
@@ -132,7 +131,7 @@ public class PathTweenTests
         var (world, walker) = Walker();
         var tween = walker.MoveAlongPath(Corner, 1f).SetEase(Ease.InQuad);
         world.Advance(0.5);
-        Near(new Vector3(3, 0, 0), walker.Position);
+        VectorAssert.Near(new Vector3(3, 0, 0), walker.Position, Tolerance);
 
         tween.Kill(complete: true);
         Assert.Equal(Corner[^1], walker.Position);

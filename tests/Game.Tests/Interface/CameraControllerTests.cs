@@ -5,6 +5,8 @@ namespace Knifepoint.Game.Tests.Interface;
 
 public sealed class CameraControllerTests : IDisposable
 {
+    private const float Tolerance = 1e-3f;
+
     private static readonly Vector3 Offset = new(0, 10, -6), LookAtOffset = new(0, 0, 2);
 
     private readonly InterfaceWorld _world;
@@ -30,9 +32,9 @@ public sealed class CameraControllerTests : IDisposable
     {
         _world.Advance(2.0);
 
-        Near(PlayerAt + Offset, _world.Rig.Position);
-        Near(PlayerAt + LookAtOffset, _camera.LookAtPosition);
-        Near(Vector3.Normalize(PlayerAt + LookAtOffset - _world.Rig.Position), _world.Rig.Forward);
+        VectorAssert.Near(PlayerAt + Offset, _world.Rig.Position, Tolerance);
+        VectorAssert.Near(PlayerAt + LookAtOffset, _camera.LookAtPosition, Tolerance);
+        VectorAssert.Near(Vector3.Normalize(PlayerAt + LookAtOffset - _world.Rig.Position), _world.Rig.Forward, Tolerance);
         Assert.Same(_player.Transform, _camera.Target);
     }
 
@@ -59,7 +61,7 @@ public sealed class CameraControllerTests : IDisposable
 
         _world.Engine.Step(frame);
 
-        Near(start + new Vector3(4, 0, 0) * fraction, _camera.LookAtPosition);
+        VectorAssert.Near(start + new Vector3(4, 0, 0) * fraction, _camera.LookAtPosition, Tolerance);
     }
 
     [Fact]
@@ -71,11 +73,11 @@ public sealed class CameraControllerTests : IDisposable
         _world.Advance(2.0);
 
         // A quarter turn towards +X takes the offset behind the player (-Z) round to its left (-X).
-        Near(PlayerAt + new Vector3(-6, 10, 0), _world.Rig.Position);
-        Near(PlayerAt + LookAtOffset, _camera.LookAtPosition);
+        VectorAssert.Near(PlayerAt + new Vector3(-6, 10, 0), _world.Rig.Position, Tolerance);
+        VectorAssert.Near(PlayerAt + LookAtOffset, _camera.LookAtPosition, Tolerance);
 
         _camera.RotateEnabled = true;
-        Near(PlayerAt + new Vector3(2, 0, 0), _camera.GetLookAtPosition());
+        VectorAssert.Near(PlayerAt + new Vector3(2, 0, 0), _camera.GetLookAtPosition(), Tolerance);
     }
 
     [Fact]
@@ -93,7 +95,7 @@ public sealed class CameraControllerTests : IDisposable
         float part = Vector3.Distance(PlayerAt + side, _world.Rig.Position) / Vector3.Distance(side, Offset);
         Assert.InRange(part, 0.05f, 0.9f);
         _world.Advance(2.0);
-        Near(PlayerAt + Offset, _world.Rig.Position);
+        VectorAssert.Near(PlayerAt + Offset, _world.Rig.Position, Tolerance);
     }
 
     [Fact]
@@ -161,7 +163,4 @@ public sealed class CameraControllerTests : IDisposable
 
         Assert.Contains("rig", Assert.Throws<InvalidOperationException>(() => _camera.Reset()).Message);
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -7,6 +7,8 @@ namespace Knifepoint.Game.Tests.Interface;
 
 public sealed class TransformUITests : IDisposable
 {
+    private const float Tolerance = 0.05f;
+
     private readonly InterfaceWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -30,9 +32,9 @@ public sealed class TransformUITests : IDisposable
     {
         var anchored = TransformUI.GetAnchoredPosition(new Vector3(x, y, z), _world.CanvasRect);
 
-        Near(new Vector2(ax, ay), anchored);
+        VectorAssert.Near(new Vector2(ax, ay), anchored, Tolerance);
         var viewport = _world.Camera.WorldToViewportPoint(new Vector3(x, y, z));
-        Near(new Vector2(viewport.X * 1000 - 500, viewport.Y * 1000 - 500), anchored);
+        VectorAssert.Near(new Vector2(viewport.X * 1000 - 500, viewport.Y * 1000 - 500), anchored, Tolerance);
     }
 
     [Theory]
@@ -47,7 +49,7 @@ public sealed class TransformUITests : IDisposable
 
         _world.Advance(0.02);
 
-        Near(new Vector2(ax, ay), rect.AnchoredPosition);
+        VectorAssert.Near(new Vector2(ax, ay), rect.AnchoredPosition, Tolerance);
     }
 
     [Fact]
@@ -57,7 +59,7 @@ public sealed class TransformUITests : IDisposable
 
         _world.Advance(0.02);
 
-        Near(new Vector2(600, 0), rect.AnchoredPosition);
+        VectorAssert.Near(new Vector2(600, 0), rect.AnchoredPosition, Tolerance);
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public sealed class TransformUITests : IDisposable
         anchor.Offset = new Vector3(0f, 3f, 0f);
 
         _world.Advance(0.02);
-        Near(new Vector2(100, 150), rect.AnchoredPosition);
+        VectorAssert.Near(new Vector2(100, 150), rect.AnchoredPosition, Tolerance);
 
         followed.SetActive(false);
         _world.Advance(0.1);
@@ -80,7 +82,7 @@ public sealed class TransformUITests : IDisposable
         followed.Transform.Position = new Vector3(-2f, 0f, 10f);
         followed.SetActive(true);
         _world.Advance(0.02);
-        Near(new Vector2(-100, 150), rect.AnchoredPosition);
+        VectorAssert.Near(new Vector2(-100, 150), rect.AnchoredPosition, Tolerance);
     }
 
     [Fact]
@@ -97,7 +99,7 @@ public sealed class TransformUITests : IDisposable
 
         Assert.Null(anchor.AttachedTransform);
         Assert.Equal(new Vector3(-4f, 0f, 10f), anchor.AttachedPosition);
-        Near(new Vector2(-200, 0), rect.AnchoredPosition);
+        VectorAssert.Near(new Vector2(-200, 0), rect.AnchoredPosition, Tolerance);
     }
 
     [Fact]
@@ -128,7 +130,7 @@ public sealed class TransformUITests : IDisposable
 
         // 200, -100 from the middle of a 1000x1000 canvas.
         var placed = rect.GetCanvasRect();
-        Near(new Vector2(700, 400), new Vector2(placed.X, placed.Y));
+        VectorAssert.Near(new Vector2(700, 400), new Vector2(placed.X, placed.Y), Tolerance);
     }
 
     [Fact]
@@ -156,7 +158,4 @@ public sealed class TransformUITests : IDisposable
 
         Assert.Contains("MainCamera", error.Message);
     }
-
-    private static void Near(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 }

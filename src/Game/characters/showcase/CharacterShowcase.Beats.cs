@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Tweens;
+using static Knifepoint.Game.ShowcaseFacing;
 
 namespace Knifepoint.Game;
 

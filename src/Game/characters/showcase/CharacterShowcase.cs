@@ -4,6 +4,7 @@ using Knifepoint.Engine;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Effects;
 using Knifepoint.Engine.Tweens;
+using static Knifepoint.Game.ShowcaseFacing;
 
 namespace Knifepoint.Game;
 
@@ -41,8 +42,7 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
     [NotCopied] private float _runTime;
     [NotCopied] private TrailEffect? _trail;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("The character showcase needs content/resources/GameSettings.json for the run, camera and blood settings.");
+    private static GameSettings Settings => GameSettings.Required;
 
     protected override void OnStart()
     {
@@ -161,12 +161,5 @@ public sealed partial class CharacterShowcase : Behaviour, IUpdate
         var shake = Settings.CameraSettings;
         if (camera.IsAlive() && shake.ShakeDuration > 0f)
             camera.Transform.ShakePosition(shake.ShakeDuration, shake.ShakeStrength, shake.ShakeVibrato).SetUpdate(true);
-    }
-
-    private static void Face(Transform t, Vector3 target)
-    {
-        var flat = target with { Y = t.Position.Y };
-        if (Vector3.DistanceSquared(flat, t.Position) > 1e-6f)
-            t.LookAt(flat);
     }
 }

@@ -5,6 +5,7 @@ using Knifepoint.Engine.Canvas;
 using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Tweens;
+using static Knifepoint.Game.ShowcaseFacing;
 
 namespace Knifepoint.Game;
 
@@ -41,8 +42,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
 
     public InterfaceShowcase() => _closeWindow = CloseWindow;
 
-    private static GameSettings Settings => GameSettings.Instance
-        ?? throw new InvalidOperationException("The interface showcase needs content/resources/GameSettings.json for the run, camera and blood settings.");
+    private static GameSettings Settings => GameSettings.Required;
 
     private static CameraController Camera => CameraController.Instance;
 
@@ -92,10 +92,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
     private IEnumerator Strike(Enemy target)
     {
         var player = Player!;
-        var moving = Settings.PlayerMovingSettings;
-        var toTarget = target.Position - player.Position;
-        var destination = target.Position - toTarget.Normalized() * moving.DistanceToAttack;
-        float runTime = moving.BaseMoveTime + Vector3.Distance(player.Position, destination) * moving.AdditionalMoveTimePerMeeter;
+        var (destination, runTime) = MovingState.PlanRun(player.Position, target.Position, Settings.PlayerMovingSettings);
         Face(player.Transform, target.Position);
         player.Transform.MoveTo(destination, runTime).SetEase(Ease.Linear);
         player.PlayAttack(runTime + HitDelay);
@@ -114,7 +111,7 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
         else
         {
             target.Animator?.SetTrigger("Hit");
-            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), 0.3f).SetUpdate(true);
+            target.Transform.MoveTo(target.Position + dir * (target.AttackRange * 1.1f), AttackState.KnockBack).SetUpdate(true);
         }
         player.ShowMicroannouncerEffect(target);
         yield return new WaitForSeconds(ReturnAfter);
@@ -126,17 +123,8 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
         player.Transform.Rotation = _homeRotation;
     }
 
-    /// <summary>The side framing of a fight: the rig swings a quarter turn away from the side the camera is on and looks at the target.</summary>
-    private void FrameFromTheSide(Enemy target)
-    {
-        var player = Player!;
-        var camera = Camera;
-        float side = Vector3.Dot(camera.Transform.Position - player.Position, player.Transform.Right);
-        camera.RotateEnabled = false;
-        camera.additionalRotation = -90f * (side < 0f ? -1f : 1f);
-        camera.SetLookAtOffset(target.Position - player.Position, isImmediately: false);
-        camera.SetOffset(Settings.EndGameSettings.CameraOffset, isImmediately: false);
-    }
+    /// <summary>The side framing of a fight, as the enemy's strike frames it.</summary>
+    private void FrameFromTheSide(Enemy target) => SideOnCamera.Frame(Camera, Player!, target.Position);
 
     private static void FrameFromBehind()
     {
@@ -169,11 +157,4 @@ public sealed class InterfaceShowcase : Behaviour, IUpdate
     private T Require<T>(T? reference, string field) where T : EngineObject =>
         reference.IsAlive() ? reference
             : throw new InvalidOperationException($"InterfaceShowcase on '{Name}' has no {field}; point it at the object in the scene.");
-
-    private static void Face(Transform t, Vector3 target)
-    {
-        var flat = target with { Y = t.Position.Y };
-        if (Vector3.DistanceSquared(flat, t.Position) > 1e-6f)
-            t.LookAt(flat);
-    }
 }
