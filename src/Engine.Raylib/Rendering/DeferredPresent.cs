@@ -16,9 +16,15 @@ internal sealed unsafe class DeferredPresent
     /// <summary>Sends everything drawn so far to the driver and marks the frame as waiting to be shown.</summary>
     public void Submit()
     {
+        Flush();
+        _pending = true;
+    }
+
+    /// <summary>Sends everything drawn so far to the driver, so it can start on it while the CPU goes on.</summary>
+    public void Flush()
+    {
         Rlgl.DrawRenderBatchActive();
         _flush();
-        _pending = true;
     }
 
     /// <summary>Shows the submitted frame, if any; call before the next frame's first draw.</summary>
