@@ -87,6 +87,9 @@ public static class GameHost
             GameSounds.Prepare(engine);
             if (!engine.Scenes.IsRegistered(scene))
                 return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
+            // The gameplay scene takes its level from the map's root, which only the map scene creates.
+            if (scene == SceneNames.Gameplay)
+                return Refuse(stderr, $"the scene '{SceneNames.Gameplay}' is entered from the level map, which hands it the level to play; start with --scene {SceneNames.Map} (the default) instead.");
             // Windowed runs keep the tape from the start, so that F10 can write a replay of the run at any moment.
             var recording = recordPath is not null || (!options.Headless && replay is null)
                 ? new RunRecording(engine, contentFolder, scene, dataFolder, launched)
