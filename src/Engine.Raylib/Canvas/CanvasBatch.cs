@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knifepoint.Engine.Raylib.Rendering;
 using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Canvas;
@@ -30,14 +31,14 @@ internal sealed unsafe class CanvasBatch : IDisposable
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, CanvasQuads.Capacity * 4 * UiVertex.Stride, true);
-        Attribute(shader.Position, 2, Rlgl.FLOAT, false, 0);
-        Attribute(shader.TexCoord, 2, Rlgl.FLOAT, false, UiVertex.TexCoordOffset);
-        Attribute(shader.Color, 4, Rlgl.UNSIGNED_BYTE, true, UiVertex.ColorOffset);
-        Attribute(shader.Size, 4, Rlgl.FLOAT, false, UiVertex.SizeOffset);
-        Attribute(shader.Hole, 4, Rlgl.FLOAT, false, UiVertex.HoleOffset);
-        Attribute(shader.Fill, 4, Rlgl.FLOAT, false, UiVertex.FillOffset);
-        Attribute(shader.Shape, 1, Rlgl.FLOAT, false, UiVertex.ShapeOffset);
-        Attribute(shader.Sweep, 2, Rlgl.FLOAT, false, UiVertex.SweepOffset);
+        VertexArrays.Attribute(shader.Position, 2, Rlgl.FLOAT, false, UiVertex.Stride, 0);
+        VertexArrays.Attribute(shader.TexCoord, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.TexCoordOffset);
+        VertexArrays.Attribute(shader.Color, 4, Rlgl.UNSIGNED_BYTE, true, UiVertex.Stride, UiVertex.ColorOffset);
+        VertexArrays.Attribute(shader.Size, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SizeOffset);
+        VertexArrays.Attribute(shader.Hole, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.HoleOffset);
+        VertexArrays.Attribute(shader.Fill, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.FillOffset);
+        VertexArrays.Attribute(shader.Shape, 1, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.ShapeOffset);
+        VertexArrays.Attribute(shader.Sweep, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SweepOffset);
         fixed (ushort* i = indices)
             _ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
@@ -89,16 +90,6 @@ internal sealed unsafe class CanvasBatch : IDisposable
         _quads.Clear();
     }
 
-    private static void Attribute(int location, int components, int type, bool normalized, int offset)
-    {
-        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, UiVertex.Stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
-    }
 
-    public void Dispose()
-    {
-        Rlgl.UnloadVertexBuffer(_vbo);
-        Rlgl.UnloadVertexBuffer(_ebo);
-        Rlgl.UnloadVertexArray(_vao);
-    }
+    public void Dispose() => VertexArrays.Unload(_vao, _vbo, _ebo);
 }

@@ -28,9 +28,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.EnableVertexArray(_vao);
         fixed (BatchVertex* v = _vertices)
             _vbo = Rlgl.LoadVertexBuffer(v, _vertices.Length * BatchVertex.Stride, true);
-        Attribute(attributes.Position, 3, Rlgl.FLOAT, false, 0);
-        Attribute(attributes.Normal, 3, Rlgl.FLOAT, false, BatchVertex.NormalOffset);
-        Attribute(attributes.Color, 4, Rlgl.UNSIGNED_BYTE, true, BatchVertex.ColorOffset);
+        VertexArrays.Attribute(attributes.Position, 3, Rlgl.FLOAT, false, BatchVertex.Stride, 0);
+        VertexArrays.Attribute(attributes.Normal, 3, Rlgl.FLOAT, false, BatchVertex.Stride, BatchVertex.NormalOffset);
+        VertexArrays.Attribute(attributes.Color, 4, Rlgl.UNSIGNED_BYTE, true, BatchVertex.Stride, BatchVertex.ColorOffset);
         fixed (ushort* i = _indices)
             _ebo = Rlgl.LoadVertexBufferElement(i, _indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
@@ -114,18 +114,6 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private static void Attribute(int location, int components, int type, bool normalized, int offset)
-    {
-        if (location < 0)
-            return;
-        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, BatchVertex.Stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
-    }
 
-    public void Dispose()
-    {
-        Rlgl.UnloadVertexBuffer(_vbo);
-        Rlgl.UnloadVertexBuffer(_ebo);
-        Rlgl.UnloadVertexArray(_vao);
-    }
+    public void Dispose() => VertexArrays.Unload(_vao, _vbo, _ebo);
 }
