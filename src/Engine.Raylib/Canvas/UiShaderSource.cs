@@ -3,7 +3,7 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 /// <summary>GLSL of the canvas shader: shapes from distance functions (crisp at any size) and fills as masks.</summary>
 /// <remarks>
 /// The shape values of a quad come as vertex attributes (the same on its four corners), so a frame of quads
-/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs,
+/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs, plain or outlined,
 /// whose coordinates are their place in the font atlas. Distances are in pixels, so edges get one pixel of
 /// anti-aliasing whatever the scale, with or without multisampling.
 /// </remarks>
@@ -47,9 +47,10 @@ internal static class UiShaderSource
         in vec4 fragColor;
         uniform sampler2D texture0; // the image of textured quads
         uniform sampler2D fontAtlas;
-        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph
-        flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction)
-        flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad
+        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph, 7 outlined glyph
+        flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction);
+                                    // outlined glyph: atlas step per pixel, band width in pixels, taps
+        flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad; outlined glyph: its atlas rectangle
         flat in vec4 fill;          // method (0 none, 1 horizontal, 2 vertical, 3 radial), origin, amount, clockwise
         flat in vec2 sweep;         // radial: start angle and signed sweep in radians (y up, counter-clockwise positive)
         out vec4 finalColor;
@@ -102,9 +103,34 @@ internal static class UiShaderSource
             return 1.0;
         }
 
+        // The glyph sampled around a circle of the band's radius, blended as copies stamped one over another.
+        float outlineAlpha(vec2 uv)
+        {
+            vec2 pixelStep = size.xy;
+            int taps = int(size.w + 0.5);
+            vec2 dx = dFdx(uv);
+            vec2 dy = dFdy(uv);
+            float clear = 1.0;
+            for (int i = 0; i < 16; i++)
+            {
+                if (i >= taps) break;
+                float angle = 2.0 * PI * float(i) / float(taps);
+                vec2 at = uv - vec2(cos(angle), sin(angle)) * size.z * pixelStep;
+                vec2 inside = step(hole.xy, at) * step(at, hole.zw);
+                float a = textureGrad(fontAtlas, at, dx, dy).a * inside.x * inside.y;
+                clear *= 1.0 - a * fragColor.a;
+            }
+            return 1.0 - clear;
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord;
+            if (shape == 7)
+            {
+                finalColor = vec4(fragColor.rgb, outlineAlpha(uv));
+                return;
+            }
             vec2 p = (uv - 0.5) * size.xy;
             vec2 halfSize = size.xy * 0.5;
             float alpha = 1.0;
