@@ -103,23 +103,29 @@ internal static class UiShaderSource
             return 1.0;
         }
 
-        // The glyph sampled around a circle of the band's radius, blended as copies stamped one over another.
-        float outlineAlpha(vec2 uv)
+        // Unit steps around the circle; eight taps take every second one.
+        const vec2 CIRCLE[16] = vec2[16](
+            vec2(1.0, 0.0), vec2(0.92387953, 0.38268343), vec2(0.70710678, 0.70710678), vec2(0.38268343, 0.92387953),
+            vec2(0.0, 1.0), vec2(-0.38268343, 0.92387953), vec2(-0.70710678, 0.70710678), vec2(-0.92387953, 0.38268343),
+            vec2(-1.0, 0.0), vec2(-0.92387953, -0.38268343), vec2(-0.70710678, -0.70710678), vec2(-0.38268343, -0.92387953),
+            vec2(0.0, -1.0), vec2(0.38268343, -0.92387953), vec2(0.70710678, -0.70710678), vec2(0.92387953, -0.38268343));
+
+        // One copy of the glyph moved by the tap: nothing outside its rectangle in the atlas, as at a stamped quad's edge.
+        float tapClear(vec2 uv, vec2 offset)
         {
-            vec2 pixelStep = size.xy;
-            int taps = int(size.w + 0.5);
-            vec2 dx = dFdx(uv);
-            vec2 dy = dFdy(uv);
+            vec2 at = uv - offset;
+            vec2 inside = step(hole.xy, at) * step(at, hole.zw);
+            return 1.0 - texture(fontAtlas, at).a * inside.x * inside.y * fragColor.a;
+        }
+
+        // The glyph sampled around a circle of the band's radius, blended as copies stamped one over another.
+        // Software GL runs both sides of a branch, so the taps are a loop that other shapes leave after one pass.
+        float outlineAlpha(vec2 uv, int stride)
+        {
+            vec2 radius = size.z * size.xy;
             float clear = 1.0;
-            for (int i = 0; i < 16; i++)
-            {
-                if (i >= taps) break;
-                float angle = 2.0 * PI * float(i) / float(taps);
-                vec2 at = uv - vec2(cos(angle), sin(angle)) * size.z * pixelStep;
-                vec2 inside = step(hole.xy, at) * step(at, hole.zw);
-                float a = textureGrad(fontAtlas, at, dx, dy).a * inside.x * inside.y;
-                clear *= 1.0 - a * fragColor.a;
-            }
+            for (int i = 0; i < 16; i += stride)
+                clear *= tapClear(uv, CIRCLE[i] * radius);
             return 1.0 - clear;
         }
 
@@ -128,7 +134,7 @@ internal static class UiShaderSource
             vec2 uv = fragTexCoord;
             if (shape == 7)
             {
-                finalColor = vec4(fragColor.rgb, outlineAlpha(uv));
+                finalColor = vec4(fragColor.rgb, outlineAlpha(uv, size.w > 8.5 ? 1 : 2));
                 return;
             }
             vec2 p = (uv - 0.5) * size.xy;
