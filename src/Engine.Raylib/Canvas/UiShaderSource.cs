@@ -110,31 +110,35 @@ internal static class UiShaderSource
             vec2(-1.0, 0.0), vec2(-0.92387953, -0.38268343), vec2(-0.70710678, -0.70710678), vec2(-0.38268343, -0.92387953),
             vec2(0.0, -1.0), vec2(0.38268343, -0.92387953), vec2(0.70710678, -0.70710678), vec2(0.92387953, -0.38268343));
 
-        // One copy of the glyph moved by the tap: nothing outside its rectangle in the atlas, as at a stamped quad's edge.
-        float tapClear(vec2 uv, vec2 offset)
+        // The font atlas read once at the pixel for a glyph, or around a circle of the band's radius for an outline,
+        // blended as copies of the glyph stamped one over another would be. Software GL runs both sides of a branch,
+        // so every shape passes through this one loop, and only an outline goes round it more than once.
+        vec4 readAtlas(vec2 uv, bool outline, out float band)
         {
-            vec2 at = uv - offset;
-            vec2 inside = step(hole.xy, at) * step(at, hole.zw);
-            return 1.0 - texture(fontAtlas, at).a * inside.x * inside.y * fragColor.a;
-        }
-
-        // The glyph sampled around a circle of the band's radius, blended as copies stamped one over another.
-        // Software GL runs both sides of a branch, so the taps are a loop that other shapes leave after one pass.
-        float outlineAlpha(vec2 uv, int stride)
-        {
-            vec2 radius = size.z * size.xy;
+            int stride = outline ? (size.w > 8.5 ? 1 : 2) : 16;
+            vec2 radius = outline ? size.z * size.xy : vec2(0.0);
+            vec4 texel = vec4(1.0);
             float clear = 1.0;
             for (int i = 0; i < 16; i += stride)
-                clear *= tapClear(uv, CIRCLE[i] * radius);
-            return 1.0 - clear;
+            {
+                vec2 at = uv - CIRCLE[i] * radius;
+                // Nothing outside the glyph's rectangle in the atlas, as at a stamped copy's edge.
+                vec2 inside = outline ? step(hole.xy, at) * step(at, hole.zw) : vec2(1.0);
+                texel = texture(fontAtlas, at);
+                clear *= 1.0 - texel.a * inside.x * inside.y * fragColor.a;
+            }
+            band = 1.0 - clear;
+            return texel;
         }
 
         void main()
         {
             vec2 uv = fragTexCoord;
+            float band;
+            vec4 glyph = readAtlas(uv, shape == 7, band);
             if (shape == 7)
             {
-                finalColor = vec4(fragColor.rgb, outlineAlpha(uv, size.w > 8.5 ? 1 : 2));
+                finalColor = vec4(fragColor.rgb, band);
                 return;
             }
             vec2 p = (uv - 0.5) * size.xy;
@@ -161,7 +165,7 @@ internal static class UiShaderSource
             else if (shape == 5)
                 texel = texture(texture0, uv);
             else
-                texel = texture(fontAtlas, uv);
+                texel = glyph;
             alpha *= fillMask(uv, p);
             finalColor = vec4(texel.rgb * fragColor.rgb, texel.a * fragColor.a * alpha);
         }
