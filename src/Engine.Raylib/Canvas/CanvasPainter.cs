@@ -171,17 +171,14 @@ internal sealed class CanvasPainter : IDisposable
         AddText(text, position, size, Pack(color));
     }
 
-    /// <summary>The band around the glyphs: the text stamped around a circle of the band's width, finer steps for wider bands
-    /// so the edge stays round.</summary>
+    /// <summary>The band around the glyphs, one quad per glyph (see <see cref="GlyphOutline"/>).</summary>
     private void AddOutline(string text, Vector2 position, float size, float width, Color color)
     {
         uint packed = Pack(color);
-        int steps = width > 4f ? 16 : 8;
-        for (int i = 0; i < steps; i++)
+        foreach (var glyph in _glyphs.Place(text, position, size))
         {
-            float angle = MathF.Tau * i / steps;
-            var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width;
-            AddText(text, position + offset, size, packed);
+            var band = GlyphOutline.Of(glyph, width);
+            _batch.Add(band.Style, 0, band.TopLeft, band.Size, band.UvTopLeft, band.UvBottomRight, packed);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 /// <summary>The canvas shader: where its attributes and uniforms are, and the texture units it reads.</summary>
 internal sealed unsafe class UiShader : IDisposable
 {
-    public const int Rectangle = 0, Ellipse = 1, Ring = 2, RoundedPanel = 3, IrisHole = 4, Textured = 5, Glyph = 6;
+    public const int Rectangle = 0, Ellipse = 1, Ring = 2, RoundedPanel = 3, IrisHole = 4, Textured = 5, Glyph = 6, OutlinedGlyph = 7;
 
     /// <summary>Unit of the quads' image textures.</summary>
     public const int ImageUnit = 0;

@@ -3,7 +3,7 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 /// <summary>GLSL of the canvas shader: shapes from distance functions (crisp at any size) and fills as masks.</summary>
 /// <remarks>
 /// The shape values of a quad come as vertex attributes (the same on its four corners), so a frame of quads
-/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs,
+/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs, plain or outlined,
 /// whose coordinates are their place in the font atlas. Distances are in pixels, so edges get one pixel of
 /// anti-aliasing whatever the scale, with or without multisampling.
 /// </remarks>
@@ -47,9 +47,10 @@ internal static class UiShaderSource
         in vec4 fragColor;
         uniform sampler2D texture0; // the image of textured quads
         uniform sampler2D fontAtlas;
-        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph
-        flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction)
-        flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad
+        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph, 7 outlined glyph
+        flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction);
+                                    // outlined glyph: atlas step per pixel, band width in pixels, taps
+        flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad; outlined glyph: its atlas rectangle
         flat in vec4 fill;          // method (0 none, 1 horizontal, 2 vertical, 3 radial), origin, amount, clockwise
         flat in vec2 sweep;         // radial: start angle and signed sweep in radians (y up, counter-clockwise positive)
         out vec4 finalColor;
@@ -102,9 +103,44 @@ internal static class UiShaderSource
             return 1.0;
         }
 
+        // Unit steps around the circle; eight taps take every second one.
+        const vec2 CIRCLE[16] = vec2[16](
+            vec2(1.0, 0.0), vec2(0.92387953, 0.38268343), vec2(0.70710678, 0.70710678), vec2(0.38268343, 0.92387953),
+            vec2(0.0, 1.0), vec2(-0.38268343, 0.92387953), vec2(-0.70710678, 0.70710678), vec2(-0.92387953, 0.38268343),
+            vec2(-1.0, 0.0), vec2(-0.92387953, -0.38268343), vec2(-0.70710678, -0.70710678), vec2(-0.38268343, -0.92387953),
+            vec2(0.0, -1.0), vec2(0.38268343, -0.92387953), vec2(0.70710678, -0.70710678), vec2(0.92387953, -0.38268343));
+
+        // The font atlas read once at the pixel for a glyph, or around a circle of the band's radius for an outline,
+        // blended as copies of the glyph stamped one over another would be. Software GL runs both sides of a branch,
+        // so every shape passes through this one loop, and only an outline goes round it more than once.
+        vec4 readAtlas(vec2 uv, bool outline, out float band)
+        {
+            int stride = outline ? (size.w > 8.5 ? 1 : 2) : 16;
+            vec2 radius = outline ? size.z * size.xy : vec2(0.0);
+            vec4 texel = vec4(1.0);
+            float clear = 1.0;
+            for (int i = 0; i < 16; i += stride)
+            {
+                vec2 at = uv - CIRCLE[i] * radius;
+                // Nothing outside the glyph's rectangle in the atlas, as at a stamped copy's edge.
+                vec2 inside = outline ? step(hole.xy, at) * step(at, hole.zw) : vec2(1.0);
+                texel = texture(fontAtlas, at);
+                clear *= 1.0 - texel.a * inside.x * inside.y * fragColor.a;
+            }
+            band = 1.0 - clear;
+            return texel;
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord;
+            float band;
+            vec4 glyph = readAtlas(uv, shape == 7, band);
+            if (shape == 7)
+            {
+                finalColor = vec4(fragColor.rgb, band);
+                return;
+            }
             vec2 p = (uv - 0.5) * size.xy;
             vec2 halfSize = size.xy * 0.5;
             float alpha = 1.0;
@@ -129,7 +165,7 @@ internal static class UiShaderSource
             else if (shape == 5)
                 texel = texture(texture0, uv);
             else
-                texel = texture(fontAtlas, uv);
+                texel = glyph;
             alpha *= fillMask(uv, p);
             finalColor = vec4(texel.rgb * fragColor.rgb, texel.a * fragColor.a * alpha);
         }
