@@ -39,7 +39,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DeferredPresent _present = new();
     private string? _capturePath;
     private bool _groundFillsView;
-    private bool _shadowsDrawn;
 
     internal SceneRenderer(RenderSettings settings, Log log)
     {
@@ -84,13 +83,14 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var light = atmosphere is null ? Lighting : SceneLighting.From(atmosphere);
         _groundColor = atmosphere?.FarGround ?? GroundColor;
         _primitives.Gather(engine);
-        // Every buffer of the frame is filled before the first draw, so the driver never waits on one in use.
+        // The shadow pass goes first and into a map the frame before does not read, so the rasteriser can fill it
+        // in while this frame's lit batches are built; each buffer is written before its first draw of the frame.
+        DrawShadowPass(view, light);
         FillBatches(view, light, Raylib_cs.Raylib.GetRenderHeight());
 
         // The previous frame has been rasterising since it was submitted; it is shown only now, after this frame's CPU work.
         _present.ShowPending();
         Raylib_cs.Raylib.BeginDrawing();
-        DrawShadowPass();
         Raylib_cs.Raylib.ClearBackground(LitShader.ToBytes(view.Sky ? view.SkyBottom : view.Solid));
         DrawScene(view, light, width, height);
         _canvas.Draw(engine);
@@ -103,17 +103,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     private void FillBatches(in RenderView view, in SceneLighting light, int framebufferHeight)
     {
-        _shadowBatches?.Clear();
         _litBatches.Clear();
         _translucentBatches.Clear();
         _groundBatch.Clear();
-        _shadowsDrawn = _shadow is not null && _shadowBatches is not null && FillShadowBatch(_shadow, _shadowBatches, view, light);
-        if (!_shadowsDrawn)
-        {
-            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
-            _groundLit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
-        }
-
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         int drawn = 0;
         _opaqueOrder.Clear();
@@ -173,6 +165,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         if (casterMin.X > casterMax.X)
             return false;
+        shadow.Advance();
         ShadowFit.NarrowToCasters(ref min, ref max, casterMin, casterMax);
         ShadowFit.Project(min, max, shadow.Size, out var lightProjection, out float texel, out float depthRange);
         var lightFrustum = Frustum.FromViewProjection(_lightView * lightProjection);
@@ -191,13 +184,19 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    private void DrawShadowPass()
+    private void DrawShadowPass(in RenderView view, in SceneLighting light)
     {
-        if (!_shadowsDrawn || _shadow is null || _shadowBatches is null)
+        _shadowBatches?.Clear();
+        if (_shadow is null || _shadowBatches is null || !FillShadowBatch(_shadow, _shadowBatches, view, light))
+        {
+            _lit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
+            _groundLit.SetShadow(false, 0, Matrix4x4.Identity, 0f, 0f, 0f);
             return;
+        }
         _shadow.Begin(_lightView, _lightProjectionGl);
         _shadowBatches.Draw();
         _shadow.End();
+        _present.Flush();
     }
 
     private void DrawScene(in RenderView view, in SceneLighting light, int width, int height)
