@@ -109,12 +109,12 @@ internal sealed class CanvasPainter : IDisposable
             // The mask covers the whole screen; the rectangle only places the hole.
             style.Hole = new Vector4(rect.X + rect.Width * 0.5f, screenHeight - (rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f);
             style.Fill = Vector4.Zero;
-            AddIris(style, new Vector2(screenWidth, screenHeight), Pack(item.Color));
+            AddIris(style, new Vector2(screenWidth, screenHeight), item.Color.ToPackedRgba());
             return;
         }
         float top = screenHeight - (rect.Y + rect.Height);
         style.Size = new Vector4(rect.Width, rect.Height, corner, thickness);
-        _batch.Add(style, texture, new Vector2(rect.X, top), new Vector2(rect.Width, rect.Height), Vector2.Zero, Vector2.One, Pack(item.Color));
+        _batch.Add(style, texture, new Vector2(rect.X, top), new Vector2(rect.Width, rect.Height), Vector2.Zero, Vector2.One, item.Color.ToPackedRgba());
     }
 
     /// <summary>The screen-wide mask as the bands around the part of its hole that is clear (see <see cref="IrisMask"/>).</summary>
@@ -164,17 +164,17 @@ internal sealed class CanvasPainter : IDisposable
         if (0.3f * color.R + 0.59f * color.G + 0.11f * color.B > 0.6f || outline > 0f)
         {
             float offset = MathF.Max(1f, MathF.Round(size * 0.05f + outline * 0.6f));
-            AddText(text, position + new Vector2(0f, offset), size, Pack(new Color(0.1f, 0.12f, 0.18f, 0.35f * color.A)));
+            AddText(text, position + new Vector2(0f, offset), size, new Color(0.1f, 0.12f, 0.18f, 0.35f * color.A).ToPackedRgba());
         }
         if (outline > 0f)
             AddOutline(text, position, size, outline, label.OutlineColor with { A = label.OutlineColor.A * GroupAlpha(label, color) });
-        AddText(text, position, size, Pack(color));
+        AddText(text, position, size, color.ToPackedRgba());
     }
 
     /// <summary>The band around the glyphs, one quad per glyph (see <see cref="GlyphOutline"/>).</summary>
     private void AddOutline(string text, Vector2 position, float size, float width, Color color)
     {
-        uint packed = Pack(color);
+        uint packed = color.ToPackedRgba();
         foreach (var glyph in _glyphs.Place(text, position, size))
         {
             var band = GlyphOutline.Of(glyph, width);
@@ -192,12 +192,6 @@ internal sealed class CanvasPainter : IDisposable
     /// <summary>The opacity the groups above multiplied into <paramref name="drawn"/>, the label's own colour taken out.</summary>
     private static float GroupAlpha(Label label, Color drawn) => label.Color.A > 0f ? MathUtil.Clamp01(drawn.A / label.Color.A) : 0f;
 
-    /// <summary>RGBA bytes in memory order, rounded as raylib's colours are.</summary>
-    private static uint Pack(Color color)
-    {
-        var bytes = LitShader.ToBytes(color);
-        return bytes.R | (uint)bytes.G << 8 | (uint)bytes.B << 16 | (uint)bytes.A << 24;
-    }
 
     public void Dispose()
     {
