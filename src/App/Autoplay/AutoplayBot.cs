@@ -20,6 +20,9 @@ public sealed class AutoplayBot : IInputSource
     private const int ButtonPatience = 25;
 
     private readonly GameEngine engine;
+    private readonly SceneLookup<GameRoot> gameRoot;
+    private readonly SceneLookup<ResultWindow> resultWindow;
+    private readonly SceneLookup<MainSceneController> mainScene;
     private readonly GameRandom random;
     private readonly TargetChooser chooser;
     private readonly Queue<(Func<Vector2?> Where, bool Down)> gesture = new();
@@ -31,6 +34,10 @@ public sealed class AutoplayBot : IInputSource
     public AutoplayBot(GameEngine engine, ulong seed)
     {
         this.engine = engine;
+        // Looked for on every frame the bot waits for something to do; remembered until the scene changes.
+        gameRoot = engine.Lookup<GameRoot>();
+        resultWindow = engine.Lookup<ResultWindow>();
+        mainScene = engine.Lookup<MainSceneController>();
         random = new GameRandom(seed ^ 0x5eed_b07UL);
         chooser = new TargetChooser(random);
         pause = NextPause();
@@ -67,7 +74,7 @@ public sealed class AutoplayBot : IInputSource
 
     private bool PlanStrike()
     {
-        var root = engine.FindFirst<GameRoot>();
+        var root = gameRoot.Find();
         if (root is null || root.CurrentState != States.PlayerInput || root.Player is not { } player || !player.IsAlive())
             return false;
         var settings = GameSettings.Instance;
@@ -108,7 +115,7 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>The visible button of the result page on show, once it can be pressed.</summary>
     private Button? ResultButton()
     {
-        var window = engine.FindFirst<ResultWindow>();
+        var window = resultWindow.Find();
         if (window is null)
             return null;
         foreach (var page in (ReadOnlySpan<SceneObject?>)[window.win, window.lose])
@@ -126,7 +133,7 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private Button? PlayButton() =>
-        engine.FindFirst<MainSceneController>()?.PlayButton is { } play && play.IsAlive() && play.IsReadyForPress ? play : null;
+        mainScene.Find()?.PlayButton is { } play && play.IsAlive() && play.IsReadyForPress ? play : null;
 
 
     private Vector2? Between(Player player, Enemy target, float t, Vector2 jitter)

@@ -14,6 +14,7 @@ public sealed class SoakMonitor(int levels, TextWriter output)
     public const int StallFrames = 60_000;
 
     private GameEngine? _engine;
+    private SceneLookup<GameRoot>? _rootLookup;
     private GameRoot? _root;
     private States _lastState;
     private int _lastLevelFrame;
@@ -29,6 +30,7 @@ public sealed class SoakMonitor(int levels, TextWriter output)
     public void Attach(GameEngine engine)
     {
         _engine = engine;
+        _rootLookup = engine.Lookup<GameRoot>();
         _clock.Start();
         output.WriteLine($"soak: {levels} levels, data folder {engine.Options.DataFolder}");
         Report("start");
@@ -39,7 +41,7 @@ public sealed class SoakMonitor(int levels, TextWriter output)
     {
         var engine = _engine ?? throw new InvalidOperationException("The soak monitor is not attached to an engine.");
         if (!_root.IsAlive())
-            _root = engine.FindFirst<GameRoot>();
+            _root = _rootLookup!.Find();
         var state = _root?.CurrentState ?? States.Default;
         if (state == States.EndGame && _lastState != States.EndGame)
             CountLevel(engine);

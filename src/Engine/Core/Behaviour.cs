@@ -50,6 +50,7 @@ public abstract class Behaviour : Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            Owner?.Engine.NoteHierarchyChange();
             if (!IsDestroyed)
                 SceneObject.Engine.RefreshBehaviour(this);
         }

@@ -21,6 +21,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? Owner => _sceneObject;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component!);

@@ -5,17 +5,28 @@ public sealed partial class GameEngine
     private int _sceneBuildDepth;
     private readonly List<SceneObject> _pendingActivation = [];
 
+    /// <summary>Changes whenever a live or template object or component is added, removed, activated, deactivated,
+    /// enabled, disabled or moved in the hierarchy: a search over the scene still holds while this is unchanged.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
+
+    /// <summary>A <see cref="FindFirst{T}"/> that remembers its answer and searches again only after the hierarchy changed.</summary>
+    public SceneLookup<T> Lookup<T>() where T : class => new(this);
+
     /// <summary>Destroys an object and its descendants at once: hooks run, routines end, references count as none.</summary>
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed)
             return;
+        NoteHierarchyChange();
         MarkDestroyed(obj);
         RunTeardownHooks(obj, wasActive: obj.ActiveInHierarchy);
         MarkComponentsDestroyed(obj);
         if (obj.Transform.Parent is null)
             _roots.Remove(obj);
         obj.Transform.DetachFromParentForDestroy();
+        NoteHierarchyChange();
     }
 
     /// <summary>Destroys one component (the transform cannot be removed; destroy its object instead).</summary>
@@ -32,6 +43,7 @@ public sealed partial class GameEngine
             TeardownBehaviour(b);
         component.IsDestroyed = true;
         component.SceneObject.RemoveComponentEntry(component);
+        NoteHierarchyChange();
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -78,6 +90,7 @@ public sealed partial class GameEngine
     {
         if (obj.IsTemplate)
             return;
+        NoteHierarchyChange();
         bool isRoot = obj.Transform.Parent is null;
         if (isRoot && oldParent is not null)
             _roots.Add(obj);
@@ -92,6 +105,7 @@ public sealed partial class GameEngine
         if (!_roots.Remove(obj))
             return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        NoteHierarchyChange();
     }
 
     /// <summary>Runs activation hooks for a new live object, or holds them back while a scene is being built.</summary>

@@ -100,9 +100,14 @@ public sealed partial class GameEngine
             throw new InvalidOperationException($"'{parent.Name}' is a template; create template children with CreateTemplateObject.");
         var obj = new SceneObject(this, name, isTemplate: false);
         if (parent is null)
+        {
             _roots.Add(obj);
+            NoteHierarchyChange();
+        }
         else
+        {
             parent.AddChildForCopy(obj.Transform);
+        }
         ActivateNew(obj);
         return obj;
     }
@@ -156,6 +161,7 @@ public sealed partial class GameEngine
     private SceneObject Spawn(SceneObject root, Transform? parent, Vector3 position, Quaternion rotation, bool keepLocal)
     {
         MarkLive(root);
+        NoteHierarchyChange();
         if (parent is null)
         {
             _roots.Add(root);

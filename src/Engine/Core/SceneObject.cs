@@ -88,6 +88,7 @@ public sealed class SceneObject : EngineObject
         if (component is Behaviour behaviour)
             behaviour.Sequence = Engine.NextBehaviourSequence();
         _components.Add(component);
+        Engine.NoteHierarchyChange();
     }
 
     public T? GetComponent<T>() where T : class
@@ -136,7 +137,11 @@ public sealed class SceneObject : EngineObject
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        Engine.NoteHierarchyChange();
+    }
 
     internal void OnParentChanged(Transform? oldParent) => Engine.OnParentChanged(this, oldParent);
 
@@ -155,6 +160,8 @@ public sealed class SceneObject : EngineObject
     {
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = active;
+        if (wasActive != active)
+            Engine.NoteHierarchyChange();
         var scratch = Engine.ActivationScratch;
         int start = scratch.Count;
         try

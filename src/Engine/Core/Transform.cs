@@ -172,6 +172,7 @@ public sealed class Transform : Component
         }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        SceneObject.Engine.NoteHierarchyChange();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -221,6 +222,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.Engine.NoteHierarchyChange();
     }
 
     /// <summary>Makes room for <paramref name="count"/> children at once, as a copy knows how many it gets.</summary>
@@ -230,6 +232,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        SceneObject.Engine.NoteHierarchyChange();
     }
 
     internal void CopyLocalFrom(Transform source)
