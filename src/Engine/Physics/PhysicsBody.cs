@@ -68,6 +68,15 @@ internal sealed class PhysicsBody
 
     public int Depth;
 
+    /// <summary>Its component asks for continuous collision; the world switches it on in the library while the body is fast.</summary>
+    public bool WantsContinuous;
+
+    /// <summary>The farthest point of its shapes from the body origin (m), for the speed of its surface when it spins.</summary>
+    public float Reach;
+
+    /// <summary>The smallest extent of its solid shapes (m): the diameter of its thinnest limb, the thickness of a plank.</summary>
+    public float Thickness;
+
     public bool IsStatic => Component is null;
 
     public bool IsDynamic => Native.MotionType == MotionType.Dynamic;

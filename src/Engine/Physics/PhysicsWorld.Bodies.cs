@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveNative(PhysicsBody body)
     {
+        SetContinuous(body, false);
         _world.Remove(body.Native);
         _bodies.Remove(body);
         QueryBodiesChanged();
@@ -198,7 +199,7 @@ public sealed partial class PhysicsWorld
         native.Friction = rb.Friction;
         native.Restitution = rb.Bounciness;
         native.AffectedByGravity = rb.UseGravity;
-        native.EnableCcd = rb.ContinuousCollision;
+        SetContinuous(body, rb.ContinuousCollision);
         native.Damping = (StepFactor(rb.LinearDamping), StepFactor(rb.AngularDamping));
     }
 

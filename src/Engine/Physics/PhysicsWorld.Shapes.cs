@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
         _scratchShapes.Clear();
         var weighted = Vector3.Zero;
         float volume = 0f;
+        float thickness = float.PositiveInfinity;
         foreach (var c in body.Colliders)
         {
             var inner = Place(c, body);
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld
             {
                 weighted += c.BodyLocalCentre * c.Volume;
                 volume += c.Volume;
+                thickness = MathF.Min(thickness, ThicknessOf(inner));
             }
         }
         var oldCom = body.CenterOfMass;
@@ -69,6 +71,8 @@ public sealed partial class PhysicsWorld
 
         if (!body.IsStatic)
         {
+            body.Reach = ReachOf(body);
+            body.Thickness = float.IsFinite(thickness) ? thickness : 0f;
             ApplyMass(body);
             if (oldCom != body.CenterOfMass)
                 RebuildJointsOf(body);

@@ -40,10 +40,9 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             SubstepCount = DefaultSubsteps,
             // Two sweep passes catch a thrown limb's impact and the first knock-on of it; the library's default of
-            // four cost most of a level's frame for nothing the ragdoll tests can see. Below 1 m/s a part moves
-            // 2 cm a step, less than the thinnest limb, so slower pairs need no sweep at all.
+            // four cost most of a level's frame for nothing the ragdoll tests can see.
             CcdIterations = 2,
-            CcdVelocityThreshold = 1f,
+            CcdVelocityThreshold = SweepSpeed,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
         Array.Fill(_layerMatrix, uint.MaxValue);
@@ -170,6 +169,7 @@ public sealed partial class PhysicsWorld
             SkippedSteps++;
             return;
         }
+        ChooseContinuousBodies(dt);
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
         _contacts.EndStep();

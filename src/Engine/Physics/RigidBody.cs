@@ -117,7 +117,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Sweeps the body between steps so that fast, thin parts (limbs, debris) do not sink into or pass through others.</summary>
-    /// <remarks>Costs extra collision work for the body while it moves faster than 0.1 m/s; see docs/physics.md.</remarks>
+    /// <remarks>Costs extra collision work only while some point of the body moves at 1 m/s or more; see docs/physics.md.</remarks>
     public bool ContinuousCollision
     {
         get => _continuousCollision;

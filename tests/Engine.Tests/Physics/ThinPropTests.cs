@@ -1,0 +1,90 @@
+using System.Numerics;
+using Knifepoint.Engine.Physics;
+using Knifepoint.Engine.Tests.Core;
+
+namespace Knifepoint.Engine.Tests.Physics;
+
+/// <summary>Fast bodies meet props far thinner than one step of their travel; continuous collision must stop them.</summary>
+public sealed class ThinPropTests
+{
+    private const float Thin = 0.02f;
+
+    public static TheoryData<string> Throws() =>
+    [
+        "ragdoll hurled down onto a board from just above it",
+        "ragdoll thrown at a wall", "ragdoll at rest on a board, then hit down into it", "plank thrown edge-on at a wall",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Throws))]
+    public void FastBody_NeverPassesAThinProp(string name)
+    {
+        var world = new TestWorld();
+        var engine = world.Engine;
+        Slab(engine, "board", new Vector3(0f, -Thin / 2f, 0f), new Vector3(8f, Thin, 8f));
+        Slab(engine, "wall", new Vector3(1f, 1f, 0f), new Vector3(Thin, 2f, 8f));
+        var bodies = Throw(world, name);
+
+        for (int step = 0; step < 150; step++)
+        {
+            engine.Step(0.02f);
+            foreach (var body in bodies)
+            {
+                var c = body.WorldCenterOfMass;
+                Assert.True(c.Y > -Thin, $"{name}: {body.Name} went through the board (y {c.Y:F3} at step {step})");
+                Assert.True(c.X < 1f, $"{name}: {body.Name} went through the wall (x {c.X:F3} at step {step})");
+            }
+        }
+        Assert.Empty(world.Errors);
+    }
+
+    private static List<RigidBody> Throw(TestWorld world, string name)
+    {
+        var engine = world.Engine;
+        switch (name)
+        {
+            case "ragdoll hurled down onto a board from just above it":
+                return Ragdoll(engine, new Vector3(-0.5f, 0.05f, 0f), new Vector3(0f, -25f, 0f));
+            case "ragdoll thrown at a wall":
+                return Ragdoll(engine, new Vector3(0f, 0.05f, 0f), new Vector3(30f, 0f, 0f));
+            case "ragdoll at rest on a board, then hit down into it":
+            {
+                var bodies = Ragdoll(engine, new Vector3(-0.5f, 0.3f, 0f), Vector3.Zero);
+                world.Advance(6.0);
+                Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.2f, $"{b.Name} is not at rest"));
+                foreach (var body in bodies)
+                    body.AddImpulse(new Vector3(0f, -30f, 0f) * body.Mass);
+                return bodies;
+            }
+            case "plank thrown edge-on at a wall":
+            {
+                var obj = engine.CreateObject("plank");
+                obj.Transform.Position = new Vector3(0f, 1f, 0f);
+                var body = obj.AddComponent<RigidBody>();
+                body.Mass = 2f;
+                body.ContinuousCollision = true;
+                body.UseGravity = false;
+                obj.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.9f, 0.45f);
+                body.AddImpulse(new Vector3(40f, 0f, 0f) * body.Mass);
+                return [body];
+            }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(name), name, "Unknown throw.");
+        }
+    }
+
+    private static List<RigidBody> Ragdoll(GameEngine engine, Vector3 position, Vector3 velocity)
+    {
+        var ragdoll = new RagdollFixture(engine, position);
+        foreach (var body in ragdoll.Bodies)
+            body.AddImpulse(velocity * body.Mass);
+        return ragdoll.Bodies;
+    }
+
+    private static void Slab(GameEngine engine, string name, Vector3 centre, Vector3 size)
+    {
+        var obj = engine.CreateObject(name);
+        obj.Transform.Position = centre;
+        obj.AddComponent<BoxCollider>().Size = size;
+    }
+}
