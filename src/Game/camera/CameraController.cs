@@ -41,6 +41,7 @@ public sealed class CameraController : SceneSingleton<CameraController>, ILateUp
     [NotCopied] private Vector3 lookAtPosition;
     [NotCopied] private bool rotateEnabled = true;
     [NotCopied] private Player? player;
+    [NotCopied] private SceneLookup<Player>? playerLookup;
 
     /// <summary>When true the look-at offset is swung by <see cref="additionalRotation"/> like the position offset.</summary>
     public bool RotateEnabled
@@ -55,7 +56,7 @@ public sealed class CameraController : SceneSingleton<CameraController>, ILateUp
         get
         {
             if (!player.IsAlive() || !player.IsActiveAndEnabled)
-                player = Engine.FindFirst<Player>();
+                player = (playerLookup ??= Engine.Lookup<Player>()).Find();
             return player?.Transform;
         }
     }
