@@ -14,8 +14,9 @@ namespace Knifepoint.App;
 /// <summary>Creates the engine for a run, wires its services and drives the loop in the chosen mode.</summary>
 /// <remarks>
 /// Every check that can fail on the user's input (options, display, content folder, data folder, log file,
-/// content) runs before the first frame and before any window opens; each failure is one line on stderr and
-/// exit code 2. A run that then logs an error ends with exit code 1 and says how many it logged.
+/// content) runs before the first frame and before any window shows; each failure is one line on stderr and
+/// exit code 2. A run that then logs an error ends with exit code 1 and says how many it logged. A windowed run
+/// opens its window unseen while the content is checked on another thread, and closes it unseen when the check fails.
 /// </remarks>
 public static class GameHost
 {
