@@ -102,6 +102,7 @@ internal static class WindowedHost
         try
         {
             using var gameWindow = opened.Window ?? throw new InvalidOperationException("The window did not open", opened.Failure);
+            gameWindow.Show();
             engine.Audio.AttachBackend(RaylibAudioBackend.Open(engine.Audio.VoiceCount, log));
             WindowRunResult result;
             try
