@@ -183,7 +183,8 @@ public static class GameHost
 
     /// <summary>
     /// Opens the window while the content is checked on another thread: the window needs only the quality settings,
-    /// read first. When even those cannot be read, the check runs on its own first and reports why.
+    /// read first. When even those cannot be read, the check runs on its own first and reports why. The sounds,
+    /// which need only their settings, are rendered alongside.
     /// </summary>
     private static OpenedWindow? OpenWhileChecking(GameEngine engine, GameContent content, RunOptions options, string dataFolder, Func<int> displayLost, Log log)
     {
@@ -195,6 +196,14 @@ public static class GameHost
         catch (ContentException)
         {
             return null;
+        }
+        try
+        {
+            GameSounds.StartRendering(engine);
+        }
+        catch (ContentException)
+        {
+            // The check names the broken file.
         }
         string folder = engine.Content.RootFolder;
         content.CheckInBackground();
