@@ -24,6 +24,7 @@ public sealed class BusyLevelDirector : Behaviour, IAuthoredFieldsCheck
     public LevelSegment? Segment;
     /// <summary>Indices into the level's list of enemies (boxes and barrels included) of the targets, in the order
     /// they are struck; one that is gone by its turn is skipped.</summary>
+    [Range(0, 99)]
     public List<int> Targets = [];
     /// <summary>Seconds of real time between the start of aiming and the pick.</summary>
     [Range(0, 10)]
@@ -70,9 +71,13 @@ public sealed class BusyLevelDirector : Behaviour, IAuthoredFieldsCheck
     {
         if (Targets.Count == 0)
             yield return (nameof(Targets), "lists no target; name at least one index into the level's enemies");
+        if (Segment is not { LevelSegments: [var level, ..] })
+            yield break;
+        // The builder spawns only the records that load at the start.
+        int spawned = level.Enemies.Count(record => record.LoadState == 0);
         foreach (int index in Targets)
-            if (index < 0)
-                yield return (nameof(Targets), $"holds {index}; an index into the level's enemies is 0 or more");
+            if (index >= spawned)
+                yield return (nameof(Targets), $"names enemy {index}, but the segment's first level spawns {spawned} (0 to {spawned - 1})");
     }
 
     private void BeginAim(EnterDataBase? data)

@@ -43,4 +43,16 @@ public class BusyLevelTests
         Assert.Contains(world.Capture.Entries, e => e.Level == LogLevel.Debug && e.Message == "ObjectSliced");
         Assert.DoesNotContain(world.Capture.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void TheScript_NamingAnEnemyTheLevelDoesNotSpawn_IsAContentProblem()
+    {
+        // Records that load later do not count: the script sees the enemies as the level starts.
+        var level = new LevelData { Enemies = [new EnemySpawnData(), new EnemySpawnData { LoadState = 1 }, new EnemySpawnData()] };
+        var director = new BusyLevelDirector { Segment = new LevelSegment { LevelSegments = [level] }, Targets = [1, 2] };
+
+        var problem = Assert.Single(director.AuthoredProblems());
+
+        Assert.Equal(("Targets", "names enemy 2, but the segment's first level spawns 2 (0 to 1)"), problem);
+    }
 }
