@@ -2,8 +2,10 @@ using Knifepoint.App.Autoplay;
 using Knifepoint.App.Replays;
 using Knifepoint.Engine;
 using Knifepoint.Engine.Audio;
+using Knifepoint.Engine.Content;
 using Knifepoint.Engine.Input;
 using Knifepoint.Engine.Input.Recording;
+using Knifepoint.Engine.Rendering;
 using Knifepoint.Engine.Services;
 using Knifepoint.Game;
 
@@ -12,8 +14,9 @@ namespace Knifepoint.App;
 /// <summary>Creates the engine for a run, wires its services and drives the loop in the chosen mode.</summary>
 /// <remarks>
 /// Every check that can fail on the user's input (options, display, content folder, data folder, log file,
-/// content) runs before the first frame and before any window opens; each failure is one line on stderr and
-/// exit code 2. A run that then logs an error ends with exit code 1 and says how many it logged.
+/// content) runs before the first frame and before any window shows; each failure is one line on stderr and
+/// exit code 2. A run that then logs an error ends with exit code 1 and says how many it logged. A windowed run
+/// opens its window unseen while the content is checked on another thread, and closes it unseen when the check fails.
 /// </remarks>
 public static class GameHost
 {
@@ -65,6 +68,7 @@ public static class GameHost
         log.AddSink(new ConsoleLogSink(stdout, stderr));
         log.AddSink(fileSink);
         using var signals = new StopSignals();
+        OpenedWindow? window = null;
         try
         {
             var launched = DateTime.Now;
@@ -74,8 +78,19 @@ public static class GameHost
                      + (replay is null ? "" : $", replaying {options.Replay} ({replay.FrameCount} frames)"));
             // The level map comes first: its root decides whether to show the map or go straight into play.
             string scene = replay?.Scene ?? options.Scene ?? SceneNames.Map;
-            if (GameContent.Prepare(engine, contentFolder, scene, log) is { } why)
+            var content = GameContent.Attach(engine, contentFolder, scene);
+            // Replaced once the run is wired; a display lost before that ends a run that has not started.
+            Func<int> afterDisplayLoss = () =>
             {
+                if (!signals.WaitFor(SignalGrace))
+                    log.Error("The display went away while the game was starting; the game stops");
+                return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, new RunGoal(engine, null));
+            };
+            int DisplayLost() => afterDisplayLoss();
+            window = options.Headless ? null : OpenWhileChecking(engine, content, options, dataFolder, DisplayLost, log);
+            if (content.Finish(log) is { } why)
+            {
+                window?.Dispose();
                 // Written past the console sink: the lines are already the console's message.
                 foreach (var line in why)
                 {
@@ -84,6 +99,8 @@ public static class GameHost
                 }
                 return ExitCodes.Usage;
             }
+            if (!options.Headless)
+                window ??= WindowedHost.Open(WindowedHost.Quality(engine), engine.Content.RootFolder, options, dataFolder, DisplayLost, log);
             GameSounds.Prepare(engine);
             if (!engine.Scenes.IsRegistered(scene))
                 return Refuse(stderr, $"there is no scene named '{scene}'. Known scenes: {KnownScenes(engine)}.");
@@ -112,13 +129,13 @@ public static class GameHost
             }
             // Under xvfb-run, Ctrl+C stops the display server too, and the loss of the display is often seen
             // before the signal's handler has run: it is still a stop, not an error.
-            int CloseAfterDisplayLoss()
+            afterDisplayLoss = () =>
             {
                 if (!signals.WaitFor(SignalGrace))
                     log.Error($"The display went away at frame {engine.Time.FrameCount}; the game stops");
                 AtEnd();
                 return Close(engine, ran: true, signals, log, fileSink, stderr, options.Headless, goal);
-            }
+            };
 
             if (options.Headless)
                 engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
@@ -126,7 +143,7 @@ public static class GameHost
                                         FixedFrames: recordPath is not null);
             bool ran = options.Headless
                 ? RunHeadless(engine, options.Frames, input, playback, options.Soak, goal, signals, log)
-                : WindowedHost.Run(engine, options, screenshot, dataFolder, signals.Token, CloseAfterDisplayLoss, log, stdout, hooks, goal);
+                : WindowedHost.Run(engine, window!, options, screenshot, signals.Token, log, stdout, hooks, goal);
             AtEnd();
             return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
         }
@@ -138,6 +155,7 @@ public static class GameHost
         }
         finally
         {
+            window?.Dispose();
             log.Flush();
         }
     }
@@ -162,6 +180,35 @@ public static class GameHost
             Prefs = PrefsStore.InMemory(log, replay.StartPrefs),
             Statistics = new DroppedStatistics(),
         };
+
+    /// <summary>
+    /// Opens the window while the content is checked on another thread: the window needs only the quality settings,
+    /// read first. When even those cannot be read, the check runs on its own first and reports why. The sounds,
+    /// which need only their settings, are rendered alongside.
+    /// </summary>
+    private static OpenedWindow? OpenWhileChecking(GameEngine engine, GameContent content, RunOptions options, string dataFolder, Func<int> displayLost, Log log)
+    {
+        QualitySettings quality;
+        try
+        {
+            quality = WindowedHost.Quality(engine);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+        try
+        {
+            GameSounds.StartRendering(engine);
+        }
+        catch (ContentException)
+        {
+            // The check names the broken file.
+        }
+        string folder = engine.Content.RootFolder;
+        content.CheckInBackground();
+        return WindowedHost.Open(quality, folder, options, dataFolder, displayLost, log);
+    }
 
     /// <summary>Options that a replay cannot honour, since it takes its seed, scene and input from the file.</summary>
     private static string? ReplayProblem(RunOptions options)

@@ -12,6 +12,12 @@ namespace Knifepoint.App;
 /// <param name="FixedFrames">Step frames of exactly 0.02 s (a recorded run), whatever time they took.</param>
 internal sealed record WindowHooks(IInputSource? Input, Func<float?>? PrepareFrame, Action? ToggleRecording, bool FixedFrames);
 
+/// <summary>A game window opened ahead of its run, or the exception that kept it from opening.</summary>
+internal sealed record OpenedWindow(GameWindow? Window, Exception? Failure) : IDisposable
+{
+    public void Dispose() => Window?.Dispose();
+}
+
 /// <summary>Runs the engine in the game window: opens it, steps frames until it closes, then closes cleanly.</summary>
 internal static class WindowedHost
 {
@@ -40,10 +46,12 @@ internal static class WindowedHost
         return false;
     }
 
-    /// <param name="displayLost">Closes the run when the display goes away mid-frame and returns its exit code; the process then ends with it.</param>
-    /// <returns>False when the run stopped on an error (it is logged).</returns>
-    public static bool Run(GameEngine engine, RunOptions options, string? screenshot, string dataFolder, CancellationToken stop, Func<int> displayLost, Log log, TextWriter stdout,
-                           WindowHooks hooks, RunGoal goal)
+    /// <summary>
+    /// Opens the window, unseen until the run starts, with the quality the content asks for. Touches neither the
+    /// engine nor its content, so the content can be checked on another thread meanwhile.
+    /// </summary>
+    /// <param name="displayLost">Closes the run when the display goes away and returns its exit code; the process then ends with it.</param>
+    public static OpenedWindow Open(QualitySettings quality, string? contentFolder, RunOptions options, string dataFolder, Func<int> displayLost, Log log)
     {
         var window = options.Window;
         var settings = new WindowSettings
@@ -54,14 +62,30 @@ internal static class WindowedHost
             ScreenshotFolder = dataFolder,
             DisplayLost = () => Environment.Exit(displayLost()),
         };
-        var quality = Quality(engine);
         var render = new RenderSettings
         {
             Shadows = quality.Shadows && window.Shadows,
             ShadowMapSize = quality.ShadowMapSize,
             Msaa = quality.Msaa && window.Msaa,
-            ContentFolder = engine.HasContent ? engine.Content.RootFolder : null,
+            ContentFolder = contentFolder,
         };
+        try
+        {
+            return new OpenedWindow(GameWindow.Open(settings, render, log), null);
+        }
+        catch (Exception e)
+        {
+            // Reported by Run, once the content is known to be sound, as a failed run.
+            return new OpenedWindow(null, e);
+        }
+    }
+
+    /// <summary>Steps the engine in <paramref name="opened"/> until it closes, then closes it.</summary>
+    /// <returns>False when the run stopped on an error (it is logged).</returns>
+    public static bool Run(GameEngine engine, OpenedWindow opened, RunOptions options, string? screenshot, CancellationToken stop, Log log, TextWriter stdout,
+                           WindowHooks hooks, RunGoal goal)
+    {
+        var window = options.Window;
         var run = new WindowRun
         {
             Frames = options.Frames,
@@ -77,7 +101,8 @@ internal static class WindowedHost
         };
         try
         {
-            using var gameWindow = GameWindow.Open(settings, render, log);
+            using var gameWindow = opened.Window ?? throw new InvalidOperationException("The window did not open", opened.Failure);
+            gameWindow.Show();
             engine.Audio.AttachBackend(RaylibAudioBackend.Open(engine.Audio.VoiceCount, log));
             WindowRunResult result;
             try
@@ -99,13 +124,14 @@ internal static class WindowedHost
         }
         catch (Exception e)
         {
-            log.Error($"The windowed run stopped at frame {engine.Time.FrameCount}", e);
+            log.Error($"The windowed run stopped at frame {engine.Time.FrameCount}", opened.Failure ?? e);
             return false;
         }
     }
 
-    /// <summary>The first quality settings asset of the content (checked at start-up), or the defaults when it has none.</summary>
-    private static QualitySettings Quality(GameEngine engine)
+    /// <summary>The first quality settings asset of the content, or the defaults when it has none.</summary>
+    /// <exception cref="Knifepoint.Engine.Content.ContentException">The asset's file, or a file whose type cannot be told, is broken.</exception>
+    public static QualitySettings Quality(GameEngine engine)
     {
         if (!engine.HasContent)
             return new QualitySettings();

@@ -9,11 +9,13 @@ public sealed class SceneSmokeTests : IDisposable
 
     [Theory]
     [InlineData("Sandbox", 700)]
+    [InlineData("Busy", 700)]
     [InlineData("BenchTenFigures", 200)]
     [InlineData("BenchPrimitives", 50)]
     public void SampleScene_RunsHeadlessWithoutWarnings(string scene, int frames)
     {
-        // 700 frames of 0.02 s cover three rounds of the sandbox: dash, strike, ragdoll throw and reset.
+        // 700 frames of 0.02 s cover three rounds of the sandbox (dash, strike, ragdoll throw and reset) and of the busy
+        // level (cut, blast, kicked box, cut, restart).
         var result = GameProcess.RunWithoutDisplay("--headless", "--scene", scene, "--frames", frames.ToString(), "--data-dir", _folder);
 
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -3,21 +3,28 @@ using Knifepoint.Engine.Raylib.Canvas;
 
 namespace Knifepoint.Engine.Raylib.Tests;
 
-/// <summary>Canvas quads keep their order and share a draw call unless the image texture must change.</summary>
+/// <summary>Canvas quads keep their order and share a draw call while the program and the image texture stay the same.</summary>
 public sealed class CanvasQuadsTests
 {
+    // A quad is "shape:texture", with "f" after the shape when it is partly filled; a run is "program:texture:first+count".
     [Theory]
-    [InlineData(new uint[] { 0, 0, 0 }, "0:0+3")]
-    [InlineData(new uint[] { 0, 0, 3 }, "3:0+3")]                            // shapes and glyphs join the image after them
-    [InlineData(new uint[] { 5, 0, 5, 5, 0 }, "5:0+5")]
-    [InlineData(new uint[] { 0, 5, 0, 5, 7, 0, 7, 5 }, "5:0+4 7:4+3 5:7+1")] // a different image starts a run
-    public void Runs_BreakOnlyWhereTheImageTextureChanges(uint[] textures, string expected)
+    [InlineData("0:0 0:0 0:0", "0:0:0+3")]
+    [InlineData("3:0 6:0 6:0 3:0", "6:0:0+1 12:0:1+2 6:0:3+1")]      // every change of shape starts a run
+    [InlineData("3:0 3f:0 3:0", "6:0:0+1 7:0:1+1 6:0:2+1")]          // a fill is a program of its own
+    [InlineData("5:4 5:4 5:7 6:0 5:7", "10:4:0+2 10:7:2+1 12:0:3+1 10:7:4+1")] // so is another image
+    public void Runs_BreakWhereTheProgramOrTheImageChanges(string quadList, string expected)
     {
         var quads = new CanvasQuads();
-        foreach (uint texture in textures)
-            quads.Add(QuadStyle.Of(UiShader.Rectangle, Vector4.One), texture, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, 0xFFFFFFFF);
+        foreach (string quad in quadList.Split(' '))
+        {
+            var (shape, texture) = (quad.Split(':')[0], uint.Parse(quad.Split(':')[1]));
+            var style = QuadStyle.Of(int.Parse(shape.TrimEnd('f')), Vector4.One);
+            if (shape.EndsWith('f'))
+                style.Fill = new Vector4(1f, 0f, 0.5f, 0f);
+            quads.Add(style, texture, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, 0xFFFFFFFF);
+        }
 
-        Assert.Equal(expected, string.Join(" ", quads.Runs.ToArray().Select(r => $"{r.Texture}:{r.First}+{r.Count}")));
+        Assert.Equal(expected, string.Join(" ", quads.Runs.ToArray().Select(r => $"{r.Program}:{r.Texture}:{r.First}+{r.Count}")));
     }
 
     [Fact]

@@ -31,14 +31,13 @@ internal sealed unsafe class CanvasBatch : IDisposable
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, CanvasQuads.Capacity * 4 * UiVertex.Stride, true);
-        VertexArrays.Attribute(shader.Position, 2, Rlgl.FLOAT, false, UiVertex.Stride, 0);
-        VertexArrays.Attribute(shader.TexCoord, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.TexCoordOffset);
-        VertexArrays.Attribute(shader.Color, 4, Rlgl.UNSIGNED_BYTE, true, UiVertex.Stride, UiVertex.ColorOffset);
-        VertexArrays.Attribute(shader.Size, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SizeOffset);
-        VertexArrays.Attribute(shader.Hole, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.HoleOffset);
-        VertexArrays.Attribute(shader.Fill, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.FillOffset);
-        VertexArrays.Attribute(shader.Shape, 1, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.ShapeOffset);
-        VertexArrays.Attribute(shader.Sweep, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SweepOffset);
+        VertexArrays.Attribute(UiShader.Position, 2, Rlgl.FLOAT, false, UiVertex.Stride, 0);
+        VertexArrays.Attribute(UiShader.TexCoord, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.TexCoordOffset);
+        VertexArrays.Attribute(UiShader.Color, 4, Rlgl.UNSIGNED_BYTE, true, UiVertex.Stride, UiVertex.ColorOffset);
+        VertexArrays.Attribute(UiShader.Size, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SizeOffset);
+        VertexArrays.Attribute(UiShader.Hole, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.HoleOffset);
+        VertexArrays.Attribute(UiShader.Fill, 4, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.FillOffset);
+        VertexArrays.Attribute(UiShader.Sweep, 2, Rlgl.FLOAT, false, UiVertex.Stride, UiVertex.SweepOffset);
         fixed (ushort* i = indices)
             _ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
@@ -72,12 +71,17 @@ internal sealed unsafe class CanvasBatch : IDisposable
         Rlgl.EnableVertexArray(_vao);
         fixed (UiVertex* v = vertices)
             Rlgl.UpdateVertexBuffer(_vbo, v, vertices.Length * UiVertex.Stride, 0);
-        _shader.Begin();
         Rlgl.ActiveTextureSlot(UiShader.FontUnit);
         Rlgl.EnableTexture(_font);
         Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        int program = -1;
         foreach (var run in _quads.Runs)
         {
+            if (run.Program != program)
+            {
+                program = run.Program;
+                _shader.Begin(program);
+            }
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }

@@ -2,14 +2,15 @@ using System.Numerics;
 
 namespace Knifepoint.Engine.Raylib.Canvas;
 
-/// <summary>A stretch of quads in draw order that one draw call covers: they need no image texture or the same one.</summary>
+/// <summary>A stretch of quads in draw order that one draw call covers: one program, and no image texture or the same one.</summary>
+/// <param name="Program">The program of its quads (<see cref="UiShader.ProgramKey"/>).</param>
 /// <param name="Texture">The image texture of the run; 0 when none of its quads samples one.</param>
-internal readonly record struct CanvasRun(uint Texture, int First, int Count);
+internal readonly record struct CanvasRun(int Program, uint Texture, int First, int Count);
 
 /// <summary>The quads of a canvas frame in draw order, grouped into runs that share a draw call.</summary>
 /// <remarks>
-/// Shapes come from the shader and glyphs from the font atlas on its own texture unit, so only a quad with an
-/// image texture other than the run's own starts a new run. Pure data: <see cref="CanvasBatch"/> sends it to GL.
+/// Each shape has a program of its own and glyphs come from the font atlas on its own texture unit, so a quad
+/// starts a new run when its program or its image texture differs from the run's. Pure data: <see cref="CanvasBatch"/> sends it to GL.
 /// </remarks>
 internal sealed class CanvasQuads
 {
@@ -33,7 +34,7 @@ internal sealed class CanvasQuads
     {
         if (IsFull)
             throw new InvalidOperationException($"The canvas buffer holds {Capacity} quads; draw and clear it before adding more.");
-        Extend(texture);
+        Extend(UiShader.ProgramKey(style), texture);
         // Corners in the order raylib's own quads use, so the two triangles and their facing are the same.
         var vertices = _vertices.AsSpan(Count * 4, 4);
         Corner(ref vertices[0], style, topLeft, uvTopLeft, color);
@@ -43,18 +44,18 @@ internal sealed class CanvasQuads
         Count++;
     }
 
-    private void Extend(uint texture)
+    private void Extend(int program, uint texture)
     {
         if (_runCount > 0)
         {
             ref var last = ref _runs[_runCount - 1];
-            if (texture == 0 || last.Texture == 0 || last.Texture == texture)
+            if (last.Program == program && last.Texture == texture)
             {
-                last = last with { Texture = texture == 0 ? last.Texture : texture, Count = last.Count + 1 };
+                last = last with { Count = last.Count + 1 };
                 return;
             }
         }
-        _runs[_runCount++] = new CanvasRun(texture, Count, 1);
+        _runs[_runCount++] = new CanvasRun(program, texture, Count, 1);
     }
 
     private static void Corner(ref UiVertex vertex, in QuadStyle style, Vector2 position, Vector2 uv, uint color)

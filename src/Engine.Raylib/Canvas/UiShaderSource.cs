@@ -2,8 +2,8 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 
 /// <summary>GLSL of the canvas shader: shapes from distance functions (crisp at any size) and fills as masks.</summary>
 /// <remarks>
-/// The shape values of a quad come as vertex attributes (the same on its four corners), so a frame of quads
-/// shares a few draw calls. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs, plain or outlined,
+/// The shape values of a quad come as vertex attributes (the same on its four corners), so the quads of a
+/// shape share a draw call. Texture coordinates run 0..1 from a quad's top-left corner, except for glyphs, plain or outlined,
 /// whose coordinates are their place in the font atlas. Distances are in pixels, so edges get one pixel of
 /// anti-aliasing whatever the scale, with or without multisampling.
 /// </remarks>
@@ -11,18 +11,16 @@ internal static class UiShaderSource
 {
     public const string Vertex = """
         #version 330
-        in vec2 position;
-        in vec2 texCoord;
-        in vec4 color;
-        in vec4 quadSize;
-        in vec4 quadHole;
-        in vec4 quadFill;
-        in float quadShape;
-        in vec2 quadSweep;
+        layout(location = 0) in vec2 position;
+        layout(location = 1) in vec2 texCoord;
+        layout(location = 2) in vec4 color;
+        layout(location = 3) in vec4 quadSize;
+        layout(location = 4) in vec4 quadHole;
+        layout(location = 5) in vec4 quadFill;
+        layout(location = 6) in vec2 quadSweep;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out int shape;
         flat out vec4 size;
         flat out vec4 hole;
         flat out vec4 fill;
@@ -31,7 +29,6 @@ internal static class UiShaderSource
         {
             fragTexCoord = texCoord;
             fragColor = color;
-            shape = int(quadShape + 0.5);
             size = quadSize;
             hole = quadHole;
             fill = quadFill;
@@ -41,13 +38,20 @@ internal static class UiShaderSource
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment program of one shape, with or without a fill mask (see <see cref="UiShader.ProgramKey"/>).</summary>
+    /// <remarks>
+    /// Software GL runs every side of a branch for every pixel, so each shape gets a program of its own in which
+    /// only its own distance function, texture read and fill are left; a frame switches programs between runs.
+    /// </remarks>
+    public static string Fragment(int shape, bool fill) =>
+        "#version 330\n#define SHAPE " + shape.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n#define FILL " + (fill ? "1" : "0") + "\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0; // the image of textured quads
         uniform sampler2D fontAtlas;
-        flat in int shape;          // 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph, 7 outlined glyph
+        // SHAPE: 0 rectangle, 1 ellipse, 2 ring, 3 rounded panel, 4 iris hole, 5 texture, 6 glyph, 7 outlined glyph
         flat in vec4 size;          // quad width and height in pixels, corner radius in pixels, ring thickness (fraction);
                                     // outlined glyph: atlas step per pixel, band width in pixels, taps
         flat in vec4 hole;          // iris: hole centre and radii in pixels, measured in the quad; outlined glyph: its atlas rectangle
@@ -69,6 +73,7 @@ internal static class UiShaderSource
             return (k - 1.0) * min(radii.x, radii.y);
         }
 
+        #if FILL
         float fillMask(vec2 uv, vec2 p)
         {
             int method = int(fill.x + 0.5);
@@ -102,7 +107,9 @@ internal static class UiShaderSource
             }
             return 1.0;
         }
+        #endif
 
+        #if SHAPE == 7
         // Unit steps around the circle; eight taps take every second one.
         const vec2 CIRCLE[16] = vec2[16](
             vec2(1.0, 0.0), vec2(0.92387953, 0.38268343), vec2(0.70710678, 0.70710678), vec2(0.38268343, 0.92387953),
@@ -110,64 +117,57 @@ internal static class UiShaderSource
             vec2(-1.0, 0.0), vec2(-0.92387953, -0.38268343), vec2(-0.70710678, -0.70710678), vec2(-0.38268343, -0.92387953),
             vec2(0.0, -1.0), vec2(0.38268343, -0.92387953), vec2(0.70710678, -0.70710678), vec2(0.92387953, -0.38268343));
 
-        // The font atlas read once at the pixel for a glyph, or around a circle of the band's radius for an outline,
-        // blended as copies of the glyph stamped one over another would be. Software GL runs both sides of a branch,
-        // so every shape passes through this one loop, and only an outline goes round it more than once.
-        vec4 readAtlas(vec2 uv, bool outline, out float band)
+        // The font atlas read around a circle of the band's radius, blended as copies of the glyph stamped one
+        // over another would be.
+        float outlineBand(vec2 uv)
         {
-            int stride = outline ? (size.w > 8.5 ? 1 : 2) : 16;
-            vec2 radius = outline ? size.z * size.xy : vec2(0.0);
-            vec4 texel = vec4(1.0);
+            int stride = size.w > 8.5 ? 1 : 2;
+            vec2 radius = size.z * size.xy;
             float clear = 1.0;
             for (int i = 0; i < 16; i += stride)
             {
                 vec2 at = uv - CIRCLE[i] * radius;
                 // Nothing outside the glyph's rectangle in the atlas, as at a stamped copy's edge.
-                vec2 inside = outline ? step(hole.xy, at) * step(at, hole.zw) : vec2(1.0);
-                texel = texture(fontAtlas, at);
-                clear *= 1.0 - texel.a * inside.x * inside.y * fragColor.a;
+                vec2 inside = step(hole.xy, at) * step(at, hole.zw);
+                clear *= 1.0 - texture(fontAtlas, at).a * inside.x * inside.y * fragColor.a;
             }
-            band = 1.0 - clear;
-            return texel;
+            return 1.0 - clear;
         }
+        #endif
 
         void main()
         {
             vec2 uv = fragTexCoord;
-            float band;
-            vec4 glyph = readAtlas(uv, shape == 7, band);
-            if (shape == 7)
-            {
-                finalColor = vec4(fragColor.rgb, band);
-                return;
-            }
+        #if SHAPE == 7
+            finalColor = vec4(fragColor.rgb, outlineBand(uv));
+        #else
             vec2 p = (uv - 0.5) * size.xy;
             vec2 halfSize = size.xy * 0.5;
             float alpha = 1.0;
             vec4 texel = vec4(1.0);
-            if (shape == 0)
-                alpha = clamp(0.5 - boxDistance(p, halfSize, 0.0), 0.0, 1.0);
-            else if (shape == 1)
-                alpha = clamp(0.5 - ellipseDistance(p, halfSize), 0.0, 1.0);
-            else if (shape == 2)
-            {
-                float outer = ellipseDistance(p, halfSize);
-                float inner = ellipseDistance(p, halfSize * (1.0 - size.w));
-                alpha = clamp(0.5 - max(outer, -inner), 0.0, 1.0);
-            }
-            else if (shape == 3)
-                alpha = clamp(0.5 - boxDistance(p, halfSize, min(size.z, min(halfSize.x, halfSize.y))), 0.0, 1.0);
-            else if (shape == 4)
-            {
-                vec2 q = uv * size.xy - hole.xy;
-                alpha = hole.z <= 0.0 || hole.w <= 0.0 ? 1.0 : clamp(0.5 + ellipseDistance(q, hole.zw), 0.0, 1.0);
-            }
-            else if (shape == 5)
-                texel = texture(texture0, uv);
-            else
-                texel = glyph;
+        #if SHAPE == 0
+            alpha = clamp(0.5 - boxDistance(p, halfSize, 0.0), 0.0, 1.0);
+        #elif SHAPE == 1
+            alpha = clamp(0.5 - ellipseDistance(p, halfSize), 0.0, 1.0);
+        #elif SHAPE == 2
+            float outer = ellipseDistance(p, halfSize);
+            float inner = ellipseDistance(p, halfSize * (1.0 - size.w));
+            alpha = clamp(0.5 - max(outer, -inner), 0.0, 1.0);
+        #elif SHAPE == 3
+            alpha = clamp(0.5 - boxDistance(p, halfSize, min(size.z, min(halfSize.x, halfSize.y))), 0.0, 1.0);
+        #elif SHAPE == 4
+            vec2 q = uv * size.xy - hole.xy;
+            alpha = hole.z <= 0.0 || hole.w <= 0.0 ? 1.0 : clamp(0.5 + ellipseDistance(q, hole.zw), 0.0, 1.0);
+        #elif SHAPE == 5
+            texel = texture(texture0, uv);
+        #else
+            texel = texture(fontAtlas, uv);
+        #endif
+        #if FILL
             alpha *= fillMask(uv, p);
+        #endif
             finalColor = vec4(texel.rgb * fragColor.rgb, texel.a * fragColor.a * alpha);
+        #endif
         }
         """;
 }

@@ -14,7 +14,6 @@ internal struct UiVertex
     public const int SizeOffset = 20;
     public const int HoleOffset = 36;
     public const int FillOffset = 52;
-    public const int ShapeOffset = 68;
     public const int SweepOffset = 72;
 
     /// <summary>Screen position, y down.</summary>

@@ -28,22 +28,24 @@ public sealed class GameWindow : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private double _frameSeconds;
     private bool _disposed;
-    private readonly long _openedAt;
+    private bool _shown;
+    private long _openedAt;
+    private readonly bool _shadows;
+    private readonly bool _msaaAsked;
 
     private GameWindow(WindowSettings settings, RenderSettings render, Log log)
     {
         _settings = settings;
         _log = log;
+        _shadows = render.Shadows;
+        _msaaAsked = render.Msaa;
         RaylibLog.Attach(log);
         Msaa = OpenNative(settings, render.Msaa);
-        _openedAt = Stopwatch.GetTimestamp();
         RaylibLog.Settle(log);
         if (settings.DisplayLost is { } lost)
             X11DisplayLoss.Install(lost);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-        if (settings.Fullscreen)
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
         try
         {
             Renderer = new SceneRenderer(render, log);
@@ -58,11 +60,10 @@ public sealed class GameWindow : IDisposable
         _input = new WindowInput();
         if (_input.WhyStateOnly is { } reason)
             _log.Info($"Pointer read once per frame ({reason}): a click shorter than a frame is not seen");
-        string msaa = Msaa ? "4x" : render.Msaa ? "off (software GL)" : "off";
-        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), GL {RaylibLog.Renderer ?? "unknown"}, shadows {(render.Shadows ? "on" : "off")}, MSAA {msaa}");
     }
 
-    /// <summary>Opens the window; call <see cref="DisplayCheck.WhyNoDisplay"/> first, since without a display the native layer ends the process.</summary>
+    /// <summary>Opens the window unseen; call <see cref="DisplayCheck.WhyNoDisplay"/> first, since without a display the native layer ends the process.</summary>
+    /// <remarks>The window shows with <see cref="Show"/> or when <see cref="Run"/> starts, so a start that fails after it opened can close it unseen.</remarks>
     public static GameWindow Open(WindowSettings settings, RenderSettings render, Log log)
     {
         settings.Validate();
@@ -82,10 +83,26 @@ public sealed class GameWindow : IDisposable
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
 
+    /// <summary>Shows the window (unless it was asked to stay hidden) and goes fullscreen if asked; once.</summary>
+    public void Show()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_shown)
+            return;
+        _shown = true;
+        if (!_settings.Hidden)
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_settings.Fullscreen)
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _openedAt = Stopwatch.GetTimestamp();
+        string msaa = Msaa ? "4x" : _msaaAsked ? "off (software GL)" : "off";
+        _log.Info($"Window open: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (framebuffer {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}), GL {RaylibLog.Renderer ?? "unknown"}, shadows {(_shadows ? "on" : "off")}, MSAA {msaa}");
+    }
+
     /// <summary>Steps <paramref name="engine"/> until the window closes or <paramref name="run"/> says to stop.</summary>
     public WindowRunResult Run(GameEngine engine, WindowRun run)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        Show();
         engine.Renderer = Renderer;
         var previousInput = engine.Input.Source;
         engine.Input.Source = run.Input ?? _input;
@@ -198,25 +215,14 @@ public sealed class GameWindow : IDisposable
     /// <returns>Whether the window is multisampled.</returns>
     /// <remarks>
     /// Multisampling is fixed when a window opens, but the driver is known only once one is open. So a window that
-    /// may want it opens unseen first; on a hardware driver it is closed and opened again with multisampling.
+    /// may want it is closed again on a hardware driver and opened anew with multisampling; both stay unseen.
     /// </remarks>
     private static bool OpenNative(WindowSettings settings, bool wantMsaa)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (settings.Hidden)
-            flags |= ConfigFlags.HiddenWindow;
-        if (!wantMsaa)
-        {
-            OpenOnce(settings, flags);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+        OpenOnce(settings, flags);
+        if (!wantMsaa || GlDriver.IsSoftware(RaylibLog.Renderer))
             return false;
-        }
-        OpenOnce(settings, flags | ConfigFlags.HiddenWindow);
-        if (GlDriver.IsSoftware(RaylibLog.Renderer))
-        {
-            if (!settings.Hidden)
-                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            return false;
-        }
         Raylib_cs.Raylib.CloseWindow();
         OpenOnce(settings, flags | ConfigFlags.Msaa4xHint);
         return true;

@@ -6,12 +6,29 @@ namespace Knifepoint.Game;
 
 /// <summary>What the game code calls to be heard: a cue, a music loop, the sound switch.</summary>
 /// <remarks>
-/// The sounds are rendered once per engine, at start-up (<see cref="Prepare"/>) or at the first cue. A content folder
-/// without <see cref="SoundSettings"/> gives a silent game, said once in the log. Engine thread only.
+/// The sounds are rendered once per engine, at start-up (<see cref="Prepare"/>, or <see cref="StartRendering"/> ahead
+/// of it) or at the first cue. A content folder without <see cref="SoundSettings"/> gives a silent game, said once in
+/// the log. Engine thread only; only the rendering itself runs elsewhere.
 /// </remarks>
 public static class GameSounds
 {
     private static readonly ConditionalWeakTable<GameEngine, SoundBank> Banks = new();
+    private static readonly ConditionalWeakTable<GameEngine, Task<SoundBank>> Rendering = new();
+
+    /// <summary>Reads the sound settings now and renders them on other threads; <see cref="Prepare"/> takes the result.</summary>
+    /// <exception cref="Knifepoint.Engine.Content.ContentException">The settings' file, or a file whose type cannot be told, is broken.</exception>
+    public static void StartRendering(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.HasContent || Banks.TryGetValue(engine, out _) || Rendering.TryGetValue(engine, out _))
+            return;
+        var found = engine.Content.LoadAllOfType<SoundSettings>();
+        if (found.Count > 0)
+        {
+            var settings = found[0];
+            Rendering.AddOrUpdate(engine, Task.Run(() => SoundBank.Render(settings)));
+        }
+    }
 
     /// <summary>Renders the engine's sounds now, so that the first cue of a level does not wait for them.</summary>
     public static SoundBank Prepare(GameEngine engine)
@@ -19,6 +36,14 @@ public static class GameSounds
         ArgumentNullException.ThrowIfNull(engine);
         if (Banks.TryGetValue(engine, out var bank))
             return bank;
+        if (Rendering.TryGetValue(engine, out var rendering))
+        {
+            Rendering.Remove(engine);
+            bank = rendering.GetAwaiter().GetResult();
+            engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms, alongside the start");
+            Banks.AddOrUpdate(engine, bank);
+            return bank;
+        }
         var found = engine.HasContent ? engine.Content.LoadAllOfType<SoundSettings>() : [];
         if (found.Count == 0)
         {

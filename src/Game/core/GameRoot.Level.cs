@@ -39,8 +39,25 @@ public sealed partial class GameRoot
         }
     }
 
+    /// <summary>The levels still to play when no map root hands them over; none while the map root does.</summary>
+    [NotCopied] private List<int>? ownLevelsId;
+
     /// <summary>The map root's list of level indices still to play in this segment; its first entry is the level being played.</summary>
-    public List<int> CurrentLevelsId => MainSceneRoot.Instance.CurrentLevelSegmentIds;
+    public List<int> CurrentLevelsId => ownLevelsId ?? MainSceneRoot.Instance.CurrentLevelSegmentIds;
+
+    /// <summary>Plays <paramref name="segment"/> from its first level with no map root behind the scene: for a scene
+    /// other than "Main" that runs a level by itself. Call it before the root starts, since the start builds the level.</summary>
+    /// <exception cref="InvalidOperationException">The root has started already.</exception>
+    public void PlaySegmentOnItsOwn(LevelSegment segment)
+    {
+        ArgumentNullException.ThrowIfNull(segment);
+        if (stateMachine is not null)
+            throw new InvalidOperationException("The game root builds its level when it starts; hand it the segment before that.");
+        CurrentLevelSegment = segment;
+        ownLevelsId = [];
+        for (int i = 0; i < segment.LevelSegments.Count; i++)
+            ownLevelsId.Add(i);
+    }
 
     /// <summary>The level being played: the current segment's level at the first index of <see cref="CurrentLevelsId"/>.</summary>
     /// <exception cref="InvalidOperationException">No segment, or no level left to play in it.</exception>

@@ -125,4 +125,18 @@ public sealed class GameSoundsTests
         Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.NotNull(bank.Clip(cue)));
         Assert.All(Enum.GetValues<MusicCue>(), cue => Assert.True(bank.Music(cue)!.Result.Duration > 4, $"{cue} should be a loop of a few bars"));
     }
+
+    [Fact]
+    public void SoundsRenderedAheadOfTheStart_AreTheBankThatPrepareHandsOut()
+    {
+        var world = new TestWorld();
+        Core.ContentFolder.AttachShipped(world.Engine);
+
+        GameSounds.StartRendering(world.Engine);
+        var bank = GameSounds.Prepare(world.Engine);
+
+        Assert.Same(bank, GameSounds.Prepare(world.Engine));
+        Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.NotNull(bank.Clip(cue)));
+        bank.WaitForMusic();
+    }
 }
