@@ -5,7 +5,7 @@ public sealed partial class GameEngine
     private int _sceneBuildDepth;
     private readonly List<SceneObject> _pendingActivation = [];
 
-    /// <summary>Changes whenever a live or template object or component is added, removed, activated, deactivated,
+    /// <summary>Changes whenever an object or component of the running scenes is added, removed, activated, deactivated,
     /// enabled, disabled or moved in the hierarchy: a search over the scene still holds while this is unchanged.</summary>
     public int HierarchyVersion { get; private set; }
 
