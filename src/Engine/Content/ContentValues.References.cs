@@ -126,7 +126,7 @@ internal static partial class ContentValues
             // The reference is sound in its own file; the entry that removed its target is what to change.
             var (line, column) = b.Source.Position(node.Offset);
             b.Errors.Add(leftOut.Source.Error(leftOut.Offset, leftOut.FieldPath,
-                $"'{leftOut.Name}' is left out, yet {b.Source.DisplayPath}:{line}:{column} {path} refers to its id '{id}'; keep the object or leave out the one that refers to it too"));
+                $"'{leftOut.Name}' is left out, yet {b.Source.DisplayPath}:{line}:{column} {path} refers to its id '{id}'; keep the object or drop the reference"));
             return false;
         }
         string scope = b.SpansFiles ? "this scene or its base" : "this file";
