@@ -25,10 +25,10 @@ public sealed partial class ContentLibrary
         var without = root.Get(WithoutKey);
         if (root.Get(BaseKey) is { } baseNode)
         {
-            if (!TryGatherBase(b, baseNode, roots))
+            if (!TryGatherBase(b, baseNode, roots, out var basePath))
                 return false;
             if (without is not null)
-                LeaveOut(b, without, roots, baseNode.Text);
+                LeaveOut(b, without, roots, basePath);
         }
         else if (without is not null)
         {
@@ -49,8 +49,9 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>Adds the objects of the base scene, which must itself build without errors.</summary>
-    private bool TryGatherBase(ContentBuild b, ContentNode baseNode, List<ObjectRoot> roots)
+    private bool TryGatherBase(ContentBuild b, ContentNode baseNode, List<ObjectRoot> roots, out string basePath)
     {
+        basePath = "";
         if (baseNode.Kind != NodeKind.String)
         {
             b.Error(baseNode, BaseKey, "expected the path of a scene file, such as \"scenes/Main.json\"");
@@ -68,6 +69,7 @@ public sealed partial class ContentLibrary
             b.Error(baseNode, BaseKey, $"'{baseEntry.Path}' holds {(baseEntry.Kind == ContentKind.Template ? "a template" : "an asset")}; a base is a scene file");
             return false;
         }
+        basePath = baseEntry.Path;
         b.SpansFiles = true;
         var own = b.Source;
         b.Source = baseEntry.Source!;
