@@ -1,7 +1,11 @@
 namespace Knifepoint.Engine.Content;
 
 /// <summary>The state of building one file: its errors, its ids and the objects made so far.</summary>
-/// <remarks>Everything is built into fresh objects; the library publishes the result only when <see cref="Errors"/> stays empty.</remarks>
+/// <remarks>
+/// Everything is built into fresh objects; the library publishes the result only when <see cref="Errors"/> stays empty.
+/// A scene built on a base scene is one build over several files: ids are shared, and <see cref="Source"/> follows the
+/// file whose nodes are being read, so every error lands in the file that holds the node.
+/// </remarks>
 internal sealed class ContentBuild
 {
     public ContentBuild(ContentLibrary library, SourceText source, string path, bool live)
@@ -13,7 +17,8 @@ internal sealed class ContentBuild
     }
 
     public ContentLibrary Library { get; }
-    public SourceText Source { get; }
+    /// <summary>The file whose nodes are being read now: the built file itself, or one of its base scenes.</summary>
+    public SourceText Source { get; set; }
 
     /// <summary>The file's canonical path relative to the content folder.</summary>
     public string Path { get; }
@@ -27,7 +32,13 @@ internal sealed class ContentBuild
     public Dictionary<string, EngineObject> Ids { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Where each id was declared, for the message about a repeated one.</summary>
-    public Dictionary<string, int> IdOffsets { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, (SourceText Source, int Offset)> IdPlaces { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Ids declared inside objects a scene leaves out of its base, by id, with the "without" entry that left them out.</summary>
+    public Dictionary<string, LeftOutObject> LeftOutIds { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The objects come from more than one file (a scene and its bases).</summary>
+    public bool SpansFiles { get; set; }
 
     /// <summary>Root objects created by this build, destroyed again if it fails.</summary>
     public List<SceneObject> Roots { get; } = [];

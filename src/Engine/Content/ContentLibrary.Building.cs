@@ -44,7 +44,7 @@ public sealed partial class ContentLibrary
         else if (typeNode.Text == "scene")
         {
             entry.Kind = ContentKind.Scene;
-            BuildScene(b, root);
+            BuildScene(b, entry);
             // The trial objects only served to find errors; a load builds the scene afresh.
             DestroyRoots(b);
         }
@@ -110,21 +110,7 @@ public sealed partial class ContentLibrary
             b.Error(root, "root", "a template needs a \"root\" object");
             return;
         }
-        ObjectTree.Build(b, [(tree, Path.GetFileNameWithoutExtension(b.Path))]);
-    }
-
-    private static void BuildScene(ContentBuild b, ContentNode root)
-    {
-        CheckKeys(b, root, "scene", "type", SchemaKey, "objects");
-        var objects = root.Get("objects");
-        if (objects is null)
-            return;
-        if (objects.Kind != NodeKind.Array)
-        {
-            b.Error(objects, "objects", "expected an array of objects");
-            return;
-        }
-        ObjectTree.Build(b, objects.Items.Select(n => (n, (string?)null)).ToList());
+        ObjectTree.Build(b, [new ObjectRoot(tree, Path.GetFileNameWithoutExtension(b.Path), b.Source)]);
     }
 
     private static void CheckKeys(ContentBuild b, ContentNode node, string kind, params string[] keys)
@@ -145,6 +131,25 @@ public sealed partial class ContentLibrary
     internal bool TryLoadReference(ContentBuild b, ContentNode node, string fieldPath, string path, out object loaded)
     {
         loaded = null!;
+        if (!TryBuildReferenced(b, node, fieldPath, path, out var entry))
+            return false;
+        if (entry.Value is not null)
+        {
+            loaded = entry.Value;
+            return true;
+        }
+        if (entry.Kind == ContentKind.Scene)
+            return ContentValues.Fail(b, node, fieldPath, $"'{entry.Path}' is a scene; scenes are loaded by name, not referenced");
+        return ContentValues.Fail(b, node, fieldPath, CouldNotLoad(entry));
+    }
+
+    /// <summary>
+    /// The entry of a file named by a field of another file, built unless it is already; a bad path, a missing file
+    /// and a file that leads back to one being built are errors at that field.
+    /// </summary>
+    private bool TryBuildReferenced(ContentBuild b, ContentNode node, string fieldPath, string path, out ContentEntry entry)
+    {
+        entry = null!;
         var canonical = ContentPath.Normalize(path, out var problem);
         if (canonical is null)
             return ContentValues.Fail(b, node, fieldPath, problem!);
@@ -153,7 +158,7 @@ public sealed partial class ContentLibrary
         int cycle = _loading.IndexOf(canonical);
         if (cycle >= 0)
             return ContentValues.Fail(b, node, fieldPath, $"'{canonical}' refers back to itself: {string.Join(" -> ", _loading.Skip(cycle).Append(canonical))}");
-        var entry = Entry(canonical);
+        entry = Entry(canonical);
         if (!entry.Built && entry.Value is null)
         {
             var full = ContentPath.Resolve(RootFolder, canonical, out problem);
@@ -163,15 +168,13 @@ public sealed partial class ContentLibrary
                 return ContentValues.Fail(b, node, fieldPath, $"no file '{canonical}' in content/");
             Build(canonical);
         }
-        if (entry.Value is not null)
-        {
-            loaded = entry.Value;
-            return true;
-        }
-        if (entry.Kind == ContentKind.Scene)
-            return ContentValues.Fail(b, node, fieldPath, $"'{canonical}' is a scene; scenes are loaded by name, not referenced");
+        return true;
+    }
+
+    private static string CouldNotLoad(ContentEntry entry)
+    {
         string first = entry.Errors.Count > 0 ? $" (first: {entry.Errors[0]})" : "";
-        return ContentValues.Fail(b, node, fieldPath, $"'{canonical}' could not be loaded: {Count(entry.Errors.Count)}{first}");
+        return $"'{entry.Path}' could not be loaded: {Count(entry.Errors.Count)}{first}";
     }
 
     private static string Count(int errors) => errors == 1 ? "1 error" : $"{errors} errors";

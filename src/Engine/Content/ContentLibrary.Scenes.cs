@@ -38,7 +38,7 @@ public sealed partial class ContentLibrary
         Engine.BeginSceneBuild();
         try
         {
-            BuildScene(b, entry.Root!);
+            BuildScene(b, entry);
             if (b.Failed)
             {
                 DestroyRoots(b);

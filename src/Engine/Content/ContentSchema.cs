@@ -70,7 +70,16 @@ public static class ContentSchema
             if (kind == "template")
                 fileProperties["root"] = Ref("object");
             else
+            {
+                fileProperties["base"] = Pattern(FilePathPattern, "A scene file whose objects come first; this file's objects follow them.");
+                fileProperties["without"] = new JsonObject
+                {
+                    ["type"] = "array",
+                    ["items"] = new JsonObject { ["type"] = "string", ["minLength"] = 1 },
+                    ["description"] = "Names of top-level objects of the base scene to leave out.",
+                };
                 fileProperties["objects"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") };
+            }
             return File(kind, file);
         }
 

@@ -121,8 +121,17 @@ internal static partial class ContentValues
         string id = reference[1..];
         if (b.Ids.TryGetValue(id, out target!))
             return true;
-        string where = b.Ids.Count == 0 ? "; this file declares no ids" : NameHints.Hint(id, b.Ids.Keys);
-        return Fail(b, node, path, $"no object or component in this file has the id '{id}'{where}");
+        if (b.LeftOutIds.TryGetValue(id, out var leftOut))
+        {
+            // The reference is sound in its own file; the entry that removed its target is what to change.
+            var (line, column) = b.Source.Position(node.Offset);
+            b.Errors.Add(leftOut.Source.Error(leftOut.Offset, leftOut.FieldPath,
+                $"'{leftOut.Name}' is left out, yet {b.Source.DisplayPath}:{line}:{column} {path} refers to its id '{id}'; keep the object or drop the reference"));
+            return false;
+        }
+        string scope = b.SpansFiles ? "this scene or its base" : "this file";
+        string where = b.Ids.Count == 0 ? $"; {scope} declares no ids" : NameHints.Hint(id, b.Ids.Keys);
+        return Fail(b, node, path, $"no object or component in {scope} has the id '{id}'{where}");
     }
 
     /// <summary>The object or component an in-file reference stands for, as the field's type asks.</summary>

@@ -9,22 +9,40 @@ internal static partial class ObjectTree
     private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "transform", "template", "figure", "boneIds", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
-    private readonly record struct PendingComponent(Component Component, ContentNode Node, string Path);
+    private readonly record struct PendingComponent(Component Component, ContentNode Node, string Path, SourceText Source);
 
-    /// <summary>Builds one tree per node; roots land in <see cref="ContentBuild.Roots"/>.</summary>
-    public static void Build(ContentBuild b, IReadOnlyList<(ContentNode Node, string? DefaultName)> roots)
+    /// <summary>Builds one tree per root; roots land in <see cref="ContentBuild.Roots"/>.</summary>
+    /// <remarks>The roots may come from several files (a scene and its bases); all of them share the build's ids.</remarks>
+    public static void Build(ContentBuild b, IReadOnlyList<ObjectRoot> roots)
     {
-        var pending = new List<PendingComponent>();
-        foreach (var (node, defaultName) in roots)
-            Create(b, node, null, "", defaultName, pending);
-        foreach (var p in pending)
-            ContentValues.BindMembers(b, p.Component, p.Node, p.Path, "type", "id");
-        if (b.Failed)
-            return;
-        foreach (var p in pending)
-            if (p.Component is IAuthoredFieldsCheck check)
-                foreach (var (field, message) in check.AuthoredProblems())
-                    b.Error(p.Node.Get(field) ?? p.Node, p.Path + "." + field, message);
+        var own = b.Source;
+        try
+        {
+            var pending = new List<PendingComponent>();
+            foreach (var root in roots)
+            {
+                b.Source = root.Source;
+                Create(b, root.Node, null, "", root.DefaultName, pending);
+            }
+            foreach (var p in pending)
+            {
+                b.Source = p.Source;
+                ContentValues.BindMembers(b, p.Component, p.Node, p.Path, "type", "id");
+            }
+            if (b.Failed)
+                return;
+            foreach (var p in pending)
+                if (p.Component is IAuthoredFieldsCheck check)
+                {
+                    b.Source = p.Source;
+                    foreach (var (field, message) in check.AuthoredProblems())
+                        b.Error(p.Node.Get(field) ?? p.Node, p.Path + "." + field, message);
+                }
+        }
+        finally
+        {
+            b.Source = own;
+        }
     }
 
     private static void Create(ContentBuild b, ContentNode node, Transform? parent, string parentPath, string? defaultName, List<PendingComponent> pending)
@@ -193,7 +211,7 @@ internal static partial class ObjectTree
         string path = $"{objectPath}:{typeNode.Text}";
         if (node.Get("id") is { } idNode)
             RegisterId(b, idNode, component, path);
-        pending.Add(new PendingComponent(component, node, path));
+        pending.Add(new PendingComponent(component, node, path, b.Source));
     }
 
     private static void RegisterId(ContentBuild b, ContentNode idNode, EngineObject target, string path)
@@ -213,13 +231,14 @@ internal static partial class ObjectTree
             b.Error(offset, fieldPath, "an id is letters, digits, '_' and '-' (referenced as \"#id\")");
             return;
         }
-        if (b.IdOffsets.TryGetValue(id, out int first))
+        if (b.IdPlaces.TryGetValue(id, out var first))
         {
-            b.Error(offset, fieldPath, $"the id '{id}' is used twice (first on line {b.Source.Position(first).Line})");
+            string where = first.Source == b.Source ? "" : " of " + first.Source.DisplayPath;
+            b.Error(offset, fieldPath, $"the id '{id}' is used twice (first on line {first.Source.Position(first.Offset).Line}{where})");
             return;
         }
         b.Ids[id] = target;
-        b.IdOffsets[id] = offset;
+        b.IdPlaces[id] = (b.Source, offset);
     }
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
