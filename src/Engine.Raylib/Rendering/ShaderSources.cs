@@ -5,9 +5,8 @@ internal static class ShaderSources
 {
     /// <summary>Vertices arrive in world space (see <see cref="GeometryBatch"/>); <c>mvp</c> is the view-projection.</summary>
     /// <remarks>
-    /// Only what the pixels need passes on. The shadow lookup is worked out per pixel from the interpolated world
-    /// position and normal: the sun's projection is orthographic, so that is the same value interpolating it would
-    /// give, and a software rasteriser sets up every value passed on for every triangle on the drawing thread.
+    /// The sun's projection is orthographic, so the shadow lookup's texture coordinates and biased depth are linear
+    /// across a triangle and are worked out here once per vertex rather than for every pixel.
     /// </remarks>
     public const string LitVertex = """
         #version 330
@@ -15,14 +14,22 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
+        // World distance the shadow lookup moves along the normal: keeps lit faces free of acne.
+        uniform float shadowNormalOffset;
+        uniform float shadowBias;
         out vec3 vWorld;
         out vec3 vNormal;
+        out vec3 vShadow;
         out vec4 vColor;
         void main()
         {
+            vec3 n = normalize(vertexNormal);
             vWorld = vertexPosition;
-            vNormal = normalize(vertexNormal);
+            vNormal = n;
             vColor = vertexColor;
+            vec4 light = lightVP * vec4(vertexPosition + n * shadowNormalOffset, 1.0);
+            vShadow = light.xyz / light.w * 0.5 + 0.5 - vec3(0.0, 0.0, shadowBias);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,6 +54,7 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         in vec3 vWorld;
         in vec3 vNormal;
+        in vec3 vShadow;
         in vec4 vColor;
         uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;
@@ -57,10 +65,6 @@ internal static class ShaderSources
         uniform vec2 fogRange;       // start and end distance
         uniform sampler2DShadow shadowMap;
         uniform float shadowStrength; // 0 while there is no shadow map
-        uniform mat4 lightVP;
-        // World distance the shadow lookup moves along the normal: keeps lit faces free of acne.
-        uniform float shadowNormalOffset;
-        uniform float shadowBias;
         uniform vec3 groundParams;   // tile size, grout darkness, tile variation
         out vec4 finalColor;
 
@@ -95,12 +99,9 @@ internal static class ShaderSources
 
         // Outside the map the texture's border (the far depth) answers "lit", so no bounds test is needed here;
         // a point past the far end compares as the far end does.
-        // The normal is the interpolated one, not renormalised: the offset then moves exactly as it did at the corners.
         float sunVisibility()
         {
-            vec4 light = lightVP * vec4(vWorld + vNormal * shadowNormalOffset, 1.0);
-            vec3 at = light.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, shadowBias);
-            return mix(1.0, texture(shadowMap, vec3(at.xy, min(at.z, 1.0))), shadowStrength);
+            return mix(1.0, texture(shadowMap, vec3(vShadow.xy, min(vShadow.z, 1.0))), shadowStrength);
         }
 
         // x to the 40th by squaring: far cheaper than pow() on a software rasteriser.
