@@ -108,7 +108,7 @@ internal sealed class SceneGather
         item.Mesh = mesh;
         item.ReducedMesh = reduced;
         item.LowMesh = low;
-        item.ShadowMesh = shadowMesh;
+        item.ShadowMesh = shadowMesh.PositionsOnly;
         item.World = world;
         item.Normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         item.Color = color.ToPackedRgba();

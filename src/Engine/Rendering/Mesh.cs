@@ -85,6 +85,42 @@ public sealed class Mesh
     /// <summary>Volume enclosed by the triangles, in cubic units; meaningful for closed meshes.</summary>
     public float Volume { get; }
 
+    /// <summary>The same triangles with every set of vertices at one position merged into one, normals and colours dropped.</summary>
+    /// <remarks>
+    /// For passes that read positions only, such as a shadow map's depth: hard edges and seams split a vertex once per
+    /// normal (a box has 24 where 8 corners do), and every vertex costs a software rasteriser as much as a shaded one.
+    /// The triangles keep their corners and winding. Built on first use and kept; this mesh when nothing merges.
+    /// </remarks>
+    public Mesh PositionsOnly => _positionsOnly ??= MergeSharedPositions();
+
+    private Mesh? _positionsOnly;
+
+    private Mesh MergeSharedPositions()
+    {
+        var first = new Dictionary<Vector3, ushort>(_positions.Length);
+        var merged = new List<Vector3>(_positions.Length);
+        var remap = new ushort[_positions.Length];
+        for (int i = 0; i < _positions.Length; i++)
+        {
+            if (!first.TryGetValue(_positions[i], out ushort index))
+            {
+                index = (ushort)merged.Count;
+                first.Add(_positions[i], index);
+                merged.Add(_positions[i]);
+            }
+            remap[i] = index;
+        }
+        if (merged.Count == _positions.Length)
+            return this;
+        var indices = new ushort[_indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+            indices[i] = remap[_indices[i]];
+        // A depth pass has no use for normals; up keeps them valid for any reader that normalises them.
+        var normals = new Vector3[merged.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new Mesh(merged.ToArray(), normals, (Color[]?)null, indices);
+    }
+
     private float EnclosedVolume()
     {
         double sum = 0;

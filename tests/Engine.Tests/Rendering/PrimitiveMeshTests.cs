@@ -71,4 +71,26 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(height, max.Y - min.Y, 3);
         Assert.Equal(0f, (min.Y + max.Y) * 0.5f, 4);
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void PositionsOnly_MergesSharedCornersAndKeepsEveryTriangle(string shape, float aspect)
+    {
+        var mesh = Build(shape, aspect);
+        var merged = mesh.PositionsOnly;
+
+        Assert.Equal(merged.VertexCount, merged.Positions.ToArray().Distinct().Count());
+        Assert.True(merged.VertexCount <= mesh.VertexCount);
+        Assert.Equal(mesh.TriangleCount, merged.TriangleCount);
+        // The same corners in the same order: the same surface, wound the same way.
+        for (int i = 0; i < mesh.Indices.Length; i++)
+            Assert.Equal(mesh.Positions[mesh.Indices[i]], merged.Positions[merged.Indices[i]]);
+        MeshOracle.AssertClosed(merged, shape);
+        Assert.Same(merged, mesh.PositionsOnly);
+        Assert.Same(merged, merged.PositionsOnly);
+    }
+
+    [Fact]
+    public void PositionsOnly_MergesTheSplitEdges_OfABoxAndACylinder() =>
+        Assert.Equal((8, 2 * 18 + 2), (PrimitiveMeshes.Box().PositionsOnly.VertexCount, PrimitiveMeshes.Cylinder(18).PositionsOnly.VertexCount));
 }
