@@ -31,7 +31,7 @@ internal sealed class SceneGather
         public float DetailRadius;
         public bool CastsShadow;
 
-        /// <summary>The mesh whose facets stay under about half a pixel at <paramref name="radiusInPixels"/> for <see cref="DetailRadius"/>.</summary>
+        /// <summary>The mesh whose outline stays within a pixel of the true shape at <paramref name="radiusInPixels"/> for <see cref="DetailRadius"/>.</summary>
         public readonly Mesh MeshFor(float radiusInPixels) => MeshDetails.ForScreenRadius(radiusInPixels) switch
         {
             MeshDetail.Low => LowMesh,

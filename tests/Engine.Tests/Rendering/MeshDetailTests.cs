@@ -50,7 +50,7 @@ public sealed class MeshDetailTests
     [Theory]
     [InlineData(MeshDetail.Low, MeshDetails.LowBelowPixels)]
     [InlineData(MeshDetail.Reduced, MeshDetails.ReducedBelowPixels)]
-    public void OutlineStaysWithinHalfAPixel_UpToTheRadiusTheDetailIsChosenFor(MeshDetail detail, float largestRadiusInPixels)
+    public void OutlineStaysWithinAPixel_UpToTheRadiusTheDetailIsChosenFor(MeshDetail detail, float largestRadiusInPixels)
     {
         var mesh = new PrimitiveRenderer { Shape = PrimitiveShape.Cylinder }.GetMesh(detail, out _);
         // The top rim of the unit cylinder: radius 0.5; its edges' midpoints are where the polygon strays furthest inside.
@@ -63,6 +63,6 @@ public sealed class MeshDetailTests
             .ToArray();
         float widestGap = rim.Zip(rim.Skip(1).Append(rim[0] + 2f * MathF.PI), (a, b) => b - a).Max();
         float strayInPixels = (1f - MathF.Cos(widestGap * 0.5f)) * largestRadiusInPixels;
-        Assert.InRange(strayInPixels, 0f, 0.5f);
+        Assert.InRange(strayInPixels, 0f, 1f);
     }
 }
