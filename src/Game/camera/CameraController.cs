@@ -40,7 +40,6 @@ public sealed class CameraController : SceneSingleton<CameraController>, ILateUp
     [NotCopied] private Vector3 velocity;
     [NotCopied] private Vector3 lookAtPosition;
     [NotCopied] private bool rotateEnabled = true;
-    [NotCopied] private Player? player;
     [NotCopied] private SceneLookup<Player>? playerLookup;
 
     /// <summary>When true the look-at offset is swung by <see cref="additionalRotation"/> like the position offset.</summary>
@@ -51,15 +50,8 @@ public sealed class CameraController : SceneSingleton<CameraController>, ILateUp
     }
 
     /// <summary>The player's transform: the scene's one <see cref="Player"/>; null while there is none.</summary>
-    public Transform? Target
-    {
-        get
-        {
-            if (!player.IsAlive() || !player.IsActiveAndEnabled)
-                player = (playerLookup ??= Engine.Lookup<Player>()).Find();
-            return player?.Transform;
-        }
-    }
+    /// <remarks>The lookup answers from memory until the scene changes, so it is asked every time.</remarks>
+    public Transform? Target => (playerLookup ??= Engine.Lookup<Player>()).Find()?.Transform;
 
     /// <summary>The smoothed point the rig looks at.</summary>
     public Vector3 LookAtPosition => lookAtPosition;
