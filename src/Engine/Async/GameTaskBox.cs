@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Knifepoint.Engine;
@@ -73,9 +73,18 @@ internal sealed class GameTaskBox<TStateMachine> : GameTaskCore where TStateMach
             var field = typeof(TStateMachine).GetField("<>4__this", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             if (field is null || !typeof(EngineObject).IsAssignableFrom(field.FieldType))
                 return null;
-            var machine = Expression.Parameter(typeof(TStateMachine).MakeByRefType(), "stateMachine");
-            var read = Expression.Convert(Expression.Field(machine, field), typeof(EngineObject));
-            return Expression.Lambda<Reader>(read, machine).Compile();
+            // Three instructions emitted directly: an expression tree would do the same, but its compiler costs
+            // tens of milliseconds the first time, in the middle of the first frame that awaits.
+            var read = new DynamicMethod($"OwnerOf_{typeof(TStateMachine).Name}", typeof(EngineObject),
+                [typeof(TStateMachine).MakeByRefType()], typeof(GameTaskBox<>).Module, skipVisibility: true);
+            var il = read.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            // An optimised build makes the state machine a struct; a debug build makes it a class.
+            if (!typeof(TStateMachine).IsValueType)
+                il.Emit(OpCodes.Ldind_Ref);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Ret);
+            return read.CreateDelegate<Reader>();
         }
     }
 }
