@@ -23,6 +23,9 @@ public static class GameHost
     /// <summary>Frame time of headless runs: the game's 50 frames per second.</summary>
     public const float HeadlessFrameTime = 0.02f;
 
+    /// <summary>The file in the data folder that lists the methods the last run compiled, to compile them ahead.</summary>
+    public const string CompiledMethodsFileName = "jit.profile";
+
     /// <summary>How often a warning or error that keeps coming is summarised in the log.</summary>
     public static readonly TimeSpan RepeatSummaryInterval = TimeSpan.FromSeconds(10);
 
@@ -60,6 +63,7 @@ public static class GameHost
         using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem);
         if (folderLock is null)
             return Refuse(stderr, lockProblem!);
+        RememberCompiledMethods(dataFolder);
         using var fileSink = OpenLogFile(dataFolder, out var logProblem);
         if (fileSink is null)
             return Refuse(stderr, logProblem!);
@@ -237,6 +241,19 @@ public static class GameHost
     {
         stderr.WriteLine($"knifepoint: {problem}");
         return ExitCodes.Usage;
+    }
+
+    /// <summary>The methods a run compiles are written to the data folder as it goes, and the next run compiles them
+    /// ahead on spare cores, in the order they were needed.</summary>
+    /// <remarks>
+    /// Ahead-of-time images cannot hold generic code shared with the framework, so without this the start and the
+    /// first strike of every run wait for the JIT: the first strike for tens of milliseconds a frame. The runtime
+    /// ignores and rewrites a damaged or stale file; the folder lock keeps two runs off the same one.
+    /// </remarks>
+    private static void RememberCompiledMethods(string dataFolder)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+        System.Runtime.ProfileOptimization.StartProfile(CompiledMethodsFileName);
     }
 
     private static string? ResolveDataFolder(string? given, out string? problem)

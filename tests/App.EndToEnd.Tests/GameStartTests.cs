@@ -33,4 +33,19 @@ public sealed class GameStartTests : IDisposable
         Assert.DoesNotContain("[Warning]", result.Stdout + result.Stderr);
         Assert.DoesNotContain("[Error]", result.Stdout + result.Stderr);
     }
+
+    [Fact]
+    public void ADamagedListOfCompiledMethods_IsIgnored_AndWrittenAnew()
+    {
+        string list = Path.Combine(_folder, GameHost.CompiledMethodsFileName);
+        byte[] damaged = new byte[4096];
+        new Random(7).NextBytes(damaged);
+        File.WriteAllBytes(list, damaged);
+
+        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "30", "--data-dir", _folder);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[Error]", result.Stdout + result.Stderr);
+        Assert.NotEqual(damaged, File.ReadAllBytes(list));
+    }
 }
