@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Canvas;
 
-/// <summary>Textures of sprites: PNG files from the content folder and the generated icons, each made on first use.</summary>
+/// <summary>Textures of sprites: PNG files from the content folder and the generated icons, each uploaded on first use.</summary>
+/// <remarks>
+/// An icon's distance function takes milliseconds a pixel row, and its first use falls in the middle of a frame, so
+/// every icon is rasterised on a worker as soon as the window opens; the frame then only uploads it.
+/// </remarks>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private const int IconSize = 128;
@@ -13,6 +17,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly string? _contentFolder;
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<SpriteShape, Texture2D> _icons = [];
+    private readonly Task<Dictionary<SpriteShape, byte[]>> _iconPixels = Task.Run(RasteriseIcons);
 
     public SpriteTextures(Log log, string? contentFolder)
     {
@@ -20,11 +25,24 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _contentFolder = contentFolder;
     }
 
+    private static Dictionary<SpriteShape, byte[]> RasteriseIcons()
+    {
+        var pixels = new Dictionary<SpriteShape, byte[]>();
+        foreach (var shape in Enum.GetValues<SpriteShape>())
+        {
+            if (IconShapes.IsIcon(shape))
+                pixels.Add(shape, IconRaster.Rasterise(shape, IconSize));
+        }
+        return pixels;
+    }
+
     public Texture2D Icon(SpriteShape shape)
     {
         if (_icons.TryGetValue(shape, out var texture))
             return texture;
-        texture = MipmappedTexture.Upload(IconRaster.Rasterise(shape, IconSize), IconSize, IconSize, PixelFormat.UncompressedR8G8B8A8);
+        // A failure of the worker surfaces here, with its own exception inside.
+        var pixels = _iconPixels.Result[shape];
+        texture = MipmappedTexture.Upload(pixels, IconSize, IconSize, PixelFormat.UncompressedR8G8B8A8);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _icons.Add(shape, texture);
         return texture;
