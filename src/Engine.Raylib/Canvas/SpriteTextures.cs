@@ -6,8 +6,8 @@ namespace Knifepoint.Engine.Raylib.Canvas;
 
 /// <summary>Textures of sprites: PNG files from the content folder and the generated icons, each uploaded on first use.</summary>
 /// <remarks>
-/// An icon's distance function takes milliseconds a pixel row, and its first use falls in the middle of a frame, so
-/// every icon is rasterised on a worker as soon as the window opens; the frame then only uploads it.
+/// Rasterising an icon's distance function takes 1-14 ms, and its first use falls in the middle of a frame, so every
+/// icon is rasterised on a worker as soon as the window opens; the frame then only uploads it.
 /// </remarks>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
