@@ -26,7 +26,6 @@ public sealed partial class GameEngine
         if (obj.Transform.Parent is null)
             _roots.Remove(obj);
         obj.Transform.DetachFromParentForDestroy();
-        NoteHierarchyChange();
     }
 
     /// <summary>Destroys one component (the transform cannot be removed; destroy its object instead).</summary>
@@ -43,7 +42,6 @@ public sealed partial class GameEngine
             TeardownBehaviour(b);
         component.IsDestroyed = true;
         component.SceneObject.RemoveComponentEntry(component);
-        NoteHierarchyChange();
     }
 
     private static void MarkDestroyed(SceneObject obj)
