@@ -20,14 +20,10 @@ public static class GameSounds
     public static void StartRendering(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!engine.HasContent || Banks.TryGetValue(engine, out _) || Rendering.TryGetValue(engine, out _))
+        if (Banks.TryGetValue(engine, out _) || Rendering.TryGetValue(engine, out _))
             return;
-        var found = engine.Content.LoadAllOfType<SoundSettings>();
-        if (found.Count > 0)
-        {
-            var settings = found[0];
+        if (SettingsOf(engine) is { } settings)
             Rendering.AddOrUpdate(engine, Task.Run(() => SoundBank.Render(settings)));
-        }
     }
 
     /// <summary>Renders the engine's sounds now, so that the first cue of a level does not wait for them.</summary>
@@ -41,23 +37,24 @@ public static class GameSounds
             Rendering.Remove(engine);
             bank = rendering.GetAwaiter().GetResult();
             engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms, alongside the start");
-            Banks.AddOrUpdate(engine, bank);
-            return bank;
         }
-        var found = engine.HasContent ? engine.Content.LoadAllOfType<SoundSettings>() : [];
-        if (found.Count == 0)
+        else if (SettingsOf(engine) is { } settings)
+        {
+            bank = SoundBank.Render(settings);
+            engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms");
+        }
+        else
         {
             engine.Log.Info("No SoundSettings in content/resources/: the game has no sounds.");
             bank = SoundBank.Empty;
         }
-        else
-        {
-            bank = SoundBank.Render(found[0]);
-            engine.Log.Debug($"Sounds rendered in {bank.RenderTime.TotalMilliseconds:0} ms");
-        }
         Banks.AddOrUpdate(engine, bank);
         return bank;
     }
+
+    /// <summary>The content's first sound settings, or null when it has none.</summary>
+    private static SoundSettings? SettingsOf(GameEngine engine) =>
+        engine.HasContent && engine.Content.LoadAllOfType<SoundSettings>() is [var first, ..] ? first : null;
 
     public static VoiceHandle PlaySound(this GameEngine engine, SoundCue cue) => engine.PlaySound(cue, 1f);
 
