@@ -136,10 +136,12 @@ public sealed class GameWindow : IDisposable
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 WaitForFrameRate(last);
                 // Frames end without raylib's EndDrawing (see DeferredPresent), which would poll the window's events here.
-                // Asking for the window's position is a round trip on the window's connection: like the swap that used to
-                // come right before the poll, it brings in every event the server sent until now, so a pointer that just
-                // moved into the window is seen there before a press read from the raw events is placed.
-                Raylib_cs.Raylib.GetWindowPosition();
+                // When a raw press or release is waiting, asking for the window's position first is a round trip on the
+                // window's connection: it brings in every event the server sent until now, so a pointer that just moved
+                // into the window is seen there before the press is placed. Only then: the round trip waits for the X
+                // server to take the frame just shown, which under load cost up to 6 ms in one frame of seven.
+                if (_input.HasPendingTransitions)
+                    Raylib_cs.Raylib.GetWindowPosition();
                 Raylib_cs.Raylib.PollInputEvents();
                 long now = Stopwatch.GetTimestamp();
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;

@@ -29,6 +29,9 @@ public sealed class WindowInput : IInputSource, IDisposable
     /// <summary>Null when every transition is queued; otherwise why the pointer is read from raylib's state of each frame.</summary>
     public string? WhyStateOnly { get; }
 
+    /// <summary>Whether a press or release read from the raw events is waiting to be placed in the next frame.</summary>
+    public bool HasPendingTransitions => _events?.HasPending == true;
+
     public void Poll(ref InputSample sample)
     {
         int height = Raylib_cs.Raylib.GetScreenHeight();

@@ -23,6 +23,7 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     private const int XIRawTouchEnd = 24;
     private const int XIAllMasterDevices = 1;
     private const int PrimaryButton = 1;
+    private const int QueuedAfterReading = 1;
 
     private IntPtr _display;
     private readonly int _opcode;
@@ -124,6 +125,10 @@ internal sealed unsafe class X11PointerEvents : IDisposable
         }
     }
 
+    /// <summary>Whether <see cref="Drain"/> has anything to place: an event read from the server, or a press held back.</summary>
+    /// <remarks>Reads what the socket already holds without waiting for the server.</remarks>
+    public bool HasPending => _display != IntPtr.Zero && (_waitingCount > 0 || XEventsQueued(_display, QueuedAfterReading) > 0);
+
     /// <summary>True for a press of the primary pointer, false for its release, null for anything else.</summary>
     private bool? Primary(int type, int detail)
     {
@@ -216,6 +221,7 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XEventsQueued(IntPtr display, int mode);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, long* ev);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
 
