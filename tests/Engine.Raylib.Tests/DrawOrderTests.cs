@@ -24,4 +24,30 @@ public sealed class DrawOrderTests
         Assert.Equal([2, 1, 0], new[] { order[0], order[1], order[2] });
         Assert.Equal(299, order[299]);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(57)]
+    [InlineData(3_000)]
+    public void Sort_OrdersAnyCountOfKeysAsTheFrameworkDoes(int count)
+    {
+        var random = new Random(count);
+        var order = new DrawOrder();
+        var keys = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Repeated keys as well as distinct ones, negative and positive.
+            keys[i] = random.Next(4) == 0 ? 1.5f : (float)(random.NextDouble() * 200.0 - 100.0);
+            order.Add(i, keys[i]);
+        }
+        order.Sort();
+
+        var expected = (float[])keys.Clone();
+        Array.Sort(expected);
+        var sortedKeys = Enumerable.Range(0, count).Select(i => keys[order[i]]).ToArray();
+        Assert.Equal(expected, sortedKeys);
+        Assert.Equal(Enumerable.Range(0, count), Enumerable.Range(0, count).Select(i => order[i]).Order());
+    }
 }

@@ -17,15 +17,12 @@ internal sealed class EffectsPainter
     {
         public Vector3 Position;
         public float Size;
-        public float Depth;
         public Raylib_cs.Color Color;
     }
 
-    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<Sprite3> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
-
     private readonly DecalTextures _textures;
     private Sprite3[] _particles = new Sprite3[512];
+    private readonly DrawOrder _farToNear = new();
 
     public EffectsPainter(DecalTextures textures) => _textures = textures;
 
@@ -137,6 +134,7 @@ internal sealed class EffectsPainter
     private void DrawParticles(List<ParticleBurst> bursts, in RenderView view)
     {
         int count = 0;
+        _farToNear.Clear();
         for (int i = 0; i < bursts.Count; i++)
         {
             var burst = bursts[i];
@@ -149,25 +147,25 @@ internal sealed class EffectsPainter
                 if (count == _particles.Length)
                     Array.Resize(ref _particles, count * 2);
                 var position = burst.WorldPosition(k);
+                _farToNear.Add(count, -Vector3.Dot(position - view.Position, view.Forward));
                 _particles[count++] = new Sprite3
                 {
                     Position = position,
                     Size = p.Size,
-                    Depth = Vector3.Dot(position - view.Position, view.Forward),
                     Color = LitShader.ToBytes(p.Color),
                 };
             }
         }
         if (count == 0)
             return;
-        _particles.AsSpan(0, count).Sort(FarToNear);
+        _farToNear.Sort();
         // Camera axes in world space: the columns of the view's rotation.
         var right = new Vector3(view.View.M11, view.View.M21, view.View.M31);
         var up = new Vector3(view.View.M12, view.View.M22, view.View.M32);
         uint dot = _textures.Dot.Id;
         for (int i = 0; i < count; i++)
         {
-            ref var s = ref _particles[i];
+            ref var s = ref _particles[_farToNear[i]];
             var r = right * (s.Size * 0.5f);
             var u = up * (s.Size * 0.5f);
             Quad(dot, s.Position - r - u, s.Position + r - u, s.Position + r + u, s.Position - r + u, s.Color, 1f, 1f);
