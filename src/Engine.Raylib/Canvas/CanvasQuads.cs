@@ -14,8 +14,9 @@ internal readonly record struct CanvasRun(int Program, uint Texture, int First, 
 /// </remarks>
 internal sealed class CanvasQuads
 {
-    /// <summary>Quads per buffer: four vertices each, all reachable by 16-bit indices.</summary>
-    public const int Capacity = 4096;
+    /// <summary>Quads per buffer, four vertices each. The busiest page draws under two hundred; a frame with more draws
+    /// what the buffer holds and starts again.</summary>
+    public const int Capacity = 1024;
 
     private readonly UiVertex[] _vertices = new UiVertex[Capacity * 4];
     private readonly CanvasRun[] _runs = new CanvasRun[Capacity];
