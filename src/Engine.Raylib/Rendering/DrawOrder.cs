@@ -12,7 +12,7 @@ namespace Knifepoint.Engine.Raylib.Rendering;
 internal sealed class DrawOrder
 {
     /// <summary>Ciura's gaps, then each about 2.25 times the one before.</summary>
-    private static ReadOnlySpan<int> Gaps => [40_412, 17_961, 7_983, 3_548, 1_577, 701, 301, 132, 57, 23, 10, 4, 1];
+    private static readonly int[] Gaps = [40_412, 17_961, 7_983, 3_548, 1_577, 701, 301, 132, 57, 23, 10, 4, 1];
 
     private float[] _keys = new float[256];
     private int[] _items = new int[256];
