@@ -68,6 +68,9 @@ internal sealed class GameContent
         }
     }
 
+    /// <summary>Whether the check started by <see cref="CheckInBackground"/> is still running.</summary>
+    public bool IsChecking => _worker is { IsAlive: true };
+
     /// <summary>Waits for the check (or runs it), then registers the scenes when nothing keeps the run from starting.</summary>
     /// <returns>Null when the run may start; otherwise the lines that say why not (the errors, then a summary).</returns>
     public List<string>? Finish(Log log)

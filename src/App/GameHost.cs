@@ -96,6 +96,11 @@ public static class GameHost
             };
             int DisplayLost() => afterDisplayLoss();
             window = options.Headless ? null : OpenWhileChecking(engine, content, options, dataFolder, DisplayLost, log);
+            if (window?.Window is { } opened && content.IsChecking)
+            {
+                int prepared = opened.Renderer.Prepare(() => content.IsChecking);
+                log.Debug($"{prepared} canvas programs compiled while the content was checked");
+            }
             if (content.Finish(log) is { } why)
             {
                 window?.Dispose();

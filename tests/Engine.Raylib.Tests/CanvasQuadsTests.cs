@@ -56,4 +56,11 @@ public sealed class CanvasQuadsTests
         quads.Clear();
         Assert.Equal((0, 0), (quads.Count, quads.Runs.Length));
     }
+
+    [Fact]
+    public void PrepareOrder_TakesEveryProgramOnceWithTextFirst()
+    {
+        Assert.Equal(Enumerable.Range(0, UiShader.ProgramCount), UiShader.PrepareOrder.Order());
+        Assert.Equal(UiShader.ProgramKey(QuadStyle.Of(UiShader.Glyph, Vector4.Zero)), UiShader.PrepareOrder[0]);
+    }
 }

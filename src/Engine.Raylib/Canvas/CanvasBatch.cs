@@ -58,6 +58,43 @@ internal sealed unsafe class CanvasBatch : IDisposable
         _quads.Add(style, texture, topLeft, size, uvTopLeft, uvBottomRight, color);
     }
 
+    /// <summary>Draws a quad of no area with each program in turn, while <paramref name="keepGoing"/> holds.</summary>
+    /// <remarks>
+    /// A software driver compiles a program's machine code at its first draw, not when it is linked: about 13 ms a
+    /// program, in the first frame that shows it. A start that waits for something else anyway can spend the wait here.
+    /// The state is the canvas's own (its vertex array, the atlas on its unit), so the first frame finds the code made.
+    /// </remarks>
+    /// <returns>How many programs were prepared.</returns>
+    public int Prepare(uint fontAtlas, Func<bool> keepGoing)
+    {
+        // Four corners at the origin: the triangles cover no pixel.
+        Span<UiVertex> corners = stackalloc UiVertex[4];
+        corners.Clear();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (UiVertex* v = corners)
+            Rlgl.UpdateVertexBuffer(_vbo, v, corners.Length * UiVertex.Stride, 0);
+        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
+        Rlgl.EnableTexture(fontAtlas);
+        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        int prepared = 0;
+        foreach (int program in UiShader.PrepareOrder)
+        {
+            if (!keepGoing())
+                break;
+            _shader.Begin(program);
+            Rlgl.DrawVertexArrayElements(0, 6, null);
+            prepared++;
+        }
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        UiShader.End();
+        Rlgl.DisableVertexArray();
+        return prepared;
+    }
+
     /// <summary>Draws what the frame added, over everything drawn so far.</summary>
     public void End() => Flush();
 

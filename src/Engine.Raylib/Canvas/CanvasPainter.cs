@@ -34,6 +34,9 @@ internal sealed class CanvasPainter : IDisposable
 
     public Font Font => _fonts.Font;
 
+    /// <inheritdoc cref="CanvasBatch.Prepare"/>
+    public int Prepare(Func<bool> keepGoing) => _batch.Prepare(_fonts.Font.Texture.Id, keepGoing);
+
     public void Draw(GameEngine engine)
     {
         var system = engine.Canvases;

@@ -28,6 +28,16 @@ internal sealed class UiShader : IDisposable
     private readonly Shader?[] _programs = new Shader?[ProgramCount];
     private readonly int[] _mvp = new int[ProgramCount];
 
+    /// <summary>Program keys in the order <see cref="CanvasBatch.Prepare"/> takes them: text and the shapes of most pages
+    /// first, then the rest, then each shape with a fill mask.</summary>
+    public static readonly int[] PrepareOrder = BuildPrepareOrder();
+
+    private static int[] BuildPrepareOrder()
+    {
+        int[] common = [Glyph, RoundedPanel, Ellipse, Textured, IrisHole, Rectangle, Ring, OutlinedGlyph];
+        return [.. common.Select(shape => shape * 2), .. common.Select(shape => shape * 2 + 1)];
+    }
+
     /// <summary>The program a quad of this style is drawn with: its shape, and whether it is partly filled.</summary>
     public static int ProgramKey(in QuadStyle style)
     {

@@ -98,6 +98,11 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _present.Submit();
     }
 
+    /// <summary>Has the driver compile the canvas's programs ahead of the first frame, one at a time while
+    /// <paramref name="keepGoing"/> holds; the window is not shown and nothing is drawn.</summary>
+    /// <returns>How many programs were prepared.</returns>
+    public int Prepare(Func<bool> keepGoing) => _canvas.Prepare(keepGoing);
+
     /// <summary>Shows the last frame drawn, if it is still waiting; the window's loop calls this when it stops.</summary>
     public void ShowPendingFrame() => _present.ShowPending();
 
