@@ -70,12 +70,7 @@ internal sealed unsafe class CanvasBatch : IDisposable
         // Four corners at the origin: the triangles cover no pixel.
         Span<UiVertex> corners = stackalloc UiVertex[4];
         corners.Clear();
-        Rlgl.EnableVertexArray(_vao);
-        fixed (UiVertex* v = corners)
-            Rlgl.UpdateVertexBuffer(_vbo, v, corners.Length * UiVertex.Stride, 0);
-        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
-        Rlgl.EnableTexture(fontAtlas);
-        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        BeginDraws(corners, fontAtlas);
         Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         int prepared = 0;
         foreach (int program in UiShader.PrepareOrder)
@@ -86,12 +81,7 @@ internal sealed unsafe class CanvasBatch : IDisposable
             Rlgl.DrawVertexArrayElements(0, 6, null);
             prepared++;
         }
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
-        UiShader.End();
-        Rlgl.DisableVertexArray();
+        EndDraws();
         return prepared;
     }
 
@@ -104,13 +94,7 @@ internal sealed unsafe class CanvasBatch : IDisposable
             return;
         // Whatever raylib still holds in its own batch lies under the canvas.
         Rlgl.DrawRenderBatchActive();
-        var vertices = _quads.Vertices;
-        Rlgl.EnableVertexArray(_vao);
-        fixed (UiVertex* v = vertices)
-            Rlgl.UpdateVertexBuffer(_vbo, v, vertices.Length * UiVertex.Stride, 0);
-        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
-        Rlgl.EnableTexture(_font);
-        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+        BeginDraws(_quads.Vertices, _font);
         int program = -1;
         foreach (var run in _quads.Runs)
         {
@@ -122,13 +106,29 @@ internal sealed unsafe class CanvasBatch : IDisposable
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }
+        EndDraws();
+        _quads.Clear();
+    }
+
+    /// <summary>Uploads the vertices and binds the vertex array and the atlas; the image unit is left active.</summary>
+    private void BeginDraws(ReadOnlySpan<UiVertex> vertices, uint fontAtlas)
+    {
+        Rlgl.EnableVertexArray(_vao);
+        fixed (UiVertex* v = vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, v, vertices.Length * UiVertex.Stride, 0);
+        Rlgl.ActiveTextureSlot(UiShader.FontUnit);
+        Rlgl.EnableTexture(fontAtlas);
+        Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
+    }
+
+    private static void EndDraws()
+    {
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(UiShader.FontUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(UiShader.ImageUnit);
         UiShader.End();
         Rlgl.DisableVertexArray();
-        _quads.Clear();
     }
 
 
