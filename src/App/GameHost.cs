@@ -120,7 +120,7 @@ public static class GameHost
             // The gameplay scene takes its level from the map's root, which only the map scene creates.
             if (scene == SceneNames.Gameplay)
                 return Refuse(stderr, $"the scene '{SceneNames.Gameplay}' is entered from the level map, which hands it the level to play; start with --scene {SceneNames.Map} (the default) instead.");
-            var recording = contentDigest is not null ? new RunRecording(engine, contentDigest, scene, dataFolder, launched) : null;
+            var recording = recorded ? new RunRecording(engine, contentDigest!, scene, dataFolder, launched) : null;
             if (recordPath is not null)
                 recording!.Start(recordPath);
             engine.Scenes.LoadNow(scene);
