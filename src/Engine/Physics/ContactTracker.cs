@@ -50,7 +50,11 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         if (!_physics.LayersCollide(ca.LayerCache, cb.LayerCache) || bodyA.IgnoresCollisionWith(bodyB))
             return false;
         bool solid = !ca.IsTrigger && !cb.IsTrigger;
-        if (solid && (bodyA.IsDynamic || bodyB.IsDynamic))
+        bool contact = solid && (bodyA.IsDynamic || bodyB.IsDynamic);
+        // The sweep pass asks again about pairs the step has already filtered; it needs only whether to sweep.
+        if (SweepPass.IsActive(_world))
+            return contact && _physics.LayersSweep(ca.LayerCache, cb.LayerCache);
+        if (contact)
             return true;
         TrackOverlap(a, b);
         return false;

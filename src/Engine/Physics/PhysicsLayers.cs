@@ -18,17 +18,30 @@ public sealed class PhysicsLayers
     [MaxLength(64)]
     public List<string[]> IgnoredCollisions = [];
 
-    /// <summary>Every problem, by field path (<c>Names[3]</c>, <c>IgnoredCollisions[1][0]</c>); none when the asset is usable.</summary>
+    /// <summary>Pairs of layer names whose colliders touch but are not swept against each other: fast bodies of such a
+    /// pair may pass through each other within a step. Sweeping costs most of a step with figures in flight.</summary>
+    [MaxLength(64)]
+    public List<string[]> UnsweptCollisions = [];
+
+    /// <summary>Every problem, by field path (<c>Names[3]</c>, <c>IgnoredCollisions[1][0]</c>, <c>UnsweptCollisions[0]</c>); none when the asset is usable.</summary>
     public IEnumerable<(string FieldPath, string Message)> Problems()
     {
         foreach (var (index, problem) in Layers.Problems(Names))
             yield return ($"{nameof(Names)}[{index}]", problem);
         var known = new List<string>(Layers.EngineNames);
         known.AddRange(Names);
-        for (int i = 0; i < IgnoredCollisions.Count; i++)
+        foreach (var problem in PairProblems(nameof(IgnoredCollisions), IgnoredCollisions, known))
+            yield return problem;
+        foreach (var problem in PairProblems(nameof(UnsweptCollisions), UnsweptCollisions, known))
+            yield return problem;
+    }
+
+    private static IEnumerable<(string FieldPath, string Message)> PairProblems(string field, List<string[]> pairs, List<string> known)
+    {
+        for (int i = 0; i < pairs.Count; i++)
         {
-            var pair = IgnoredCollisions[i];
-            string path = $"{nameof(IgnoredCollisions)}[{i}]";
+            var pair = pairs[i];
+            string path = $"{field}[{i}]";
             if (pair is null || pair.Length != 2)
             {
                 yield return (path, "expected a pair of layer names, [\"A\", \"B\"]");
@@ -62,7 +75,8 @@ public sealed class PhysicsLayers
         return errors;
     }
 
-    /// <summary>Names the engine's layers and sets its collision matrix: every pair collides except those listed.</summary>
+    /// <summary>Names the engine's layers and sets its collision and sweep matrices: every pair collides, and is swept,
+    /// except those listed.</summary>
     /// <exception cref="ArgumentException">The asset has a problem (see <see cref="Problems"/>).</exception>
     public void ApplyTo(GameEngine engine)
     {
@@ -74,5 +88,7 @@ public sealed class PhysicsLayers
         physics.ResetLayerCollisions();
         foreach (var pair in IgnoredCollisions)
             physics.SetLayerCollision(engine.Layers.IndexOf(pair[0]), engine.Layers.IndexOf(pair[1]), false);
+        foreach (var pair in UnsweptCollisions)
+            physics.SetLayerSweeping(engine.Layers.IndexOf(pair[0]), engine.Layers.IndexOf(pair[1]), false);
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _orphans = [];
     private readonly List<CharacterJoint> _joints = [];
     private readonly uint[] _layerMatrix = new uint[LayerCount];
+    private readonly uint[] _sweepMatrix = new uint[LayerCount];
     private int _nextId;
     private float _stepDt = GameTime.FixedStep;
     private float _staticFriction = 0.6f;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
         Array.Fill(_layerMatrix, uint.MaxValue);
+        Array.Fill(_sweepMatrix, uint.MaxValue);
         _contacts = new ContactTracker(this, _world);
         _world.BroadPhaseFilter = _contacts;
         InitQueries();
@@ -115,27 +117,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Turns contacts (and trigger reports) between two layers on or off; the matrix is symmetric.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        if (collide)
-        {
-            _layerMatrix[layerA] |= 1u << layerB;
-            _layerMatrix[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _layerMatrix[layerA] &= ~(1u << layerB);
-            _layerMatrix[layerB] &= ~(1u << layerA);
-        }
+        SetPair(_layerMatrix, layerA, layerB, collide);
         // Contacts that already exist outlive the filter, so drop them and let the next step decide again.
         foreach (var body in _bodies)
             ForgetContacts(body);
     }
 
-    /// <summary>Every pair of layers collides again.</summary>
+    /// <summary>Turns continuous collision between two colliding layers on or off; the matrix is symmetric.</summary>
+    /// <remarks>Fast bodies of an unswept pair still touch, but only where they overlap at the end of a step, so at
+    /// speed they may pass through each other (the parts of thrown figures, whose joints keep them together anyway).
+    /// Sweeping is what costs: see docs/physics.md.</remarks>
+    public void SetLayerSweeping(int layerA, int layerB, bool sweep) => SetPair(_sweepMatrix, layerA, layerB, sweep);
+
+    /// <summary>Every pair of layers collides, and is swept, again.</summary>
     internal void ResetLayerCollisions()
     {
         Array.Fill(_layerMatrix, uint.MaxValue);
+        Array.Fill(_sweepMatrix, uint.MaxValue);
         foreach (var body in _bodies)
             ForgetContacts(body);
     }
@@ -147,7 +145,32 @@ public sealed partial class PhysicsWorld
         return LayersCollide(layerA, layerB);
     }
 
+    public bool GetLayerSweeping(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return LayersSweep(layerA, layerB);
+    }
+
+    private static void SetPair(uint[] matrix, int layerA, int layerB, bool on)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (on)
+        {
+            matrix[layerA] |= 1u << layerB;
+            matrix[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            matrix[layerA] &= ~(1u << layerB);
+            matrix[layerB] &= ~(1u << layerA);
+        }
+    }
+
     internal bool LayersCollide(int layerA, int layerB) => (_layerMatrix[layerA] & (1u << layerB)) != 0;
+
+    internal bool LayersSweep(int layerA, int layerB) => (_sweepMatrix[layerA] & (1u << layerB)) != 0;
 
     internal void Step(float dt)
     {

@@ -13,7 +13,8 @@ public sealed class LayerTests
             {
               "type": "PhysicsLayers",
               "Names": ["FieldRaycast", "Raycast", "Ragdoll"],
-              "IgnoredCollisions": [["Ragdoll", "Raycast"], ["UI", "UI"]]
+              "IgnoredCollisions": [["Ragdoll", "Raycast"], ["UI", "UI"]],
+              "UnsweptCollisions": [["Ragdoll", "Ragdoll"]]
             }
             """);
         content.Write("scenes/Arena.json", """
@@ -33,6 +34,8 @@ public sealed class LayerTests
         Assert.False(e.Physics.GetLayerCollision(Layers.UI, Layers.UI));
         Assert.True(e.Physics.GetLayerCollision(4, 4));
         Assert.True(e.Physics.GetLayerCollision(Layers.Default, 3));
+        Assert.False(e.Physics.GetLayerSweeping(4, 4));
+        Assert.True(e.Physics.GetLayerSweeping(Layers.Default, 4));
 
         Assert.Empty(library.RegisterScenes());
         e.Scenes.LoadNow("Arena");
@@ -40,21 +43,22 @@ public sealed class LayerTests
         Assert.Empty(library.ValidateAll());
     }
 
-    /// <summary>Each broken layers file (its names and ignored pairs), with the one error an author sees at start-up and from validate.</summary>
-    public static TheoryData<string, string, string> BrokenLayerFiles => new()
+    /// <summary>Each broken layers file (its names, ignored and unswept pairs), with the one error an author sees at start-up and from validate.</summary>
+    public static TheoryData<string, string, string, string> BrokenLayerFiles => new()
     {
-        { """["Raycast", "Ragdoll", "Raycast"]""", "[]", "4:35 Names[2]: the name is used twice (first at 0)" },
-        { """["Raycast", "raycast"]""", "[]", "4:24 Names[1]: the name is used twice (first at 0) as 'Raycast': names differing only in case are too easily confused" },
-        { """["Raycast", "UI"]""", "[]", "4:24 Names[1]: 'UI' is an engine layer; the game's layers come after it" },
-        { """["Field Raycast"]""", "[]", "4:13 Names[0]: a layer name is made of letters, digits, '_' and '-'" },
-        { $"[{string.Join(", ", Enumerable.Range(0, 31).Select(i => $"\"L{i}\""))}]", "[]", "4:213 Names[30]: there are at most 32 layers, 2 of them the engine's (Default, UI), so a game names at most 30" },
-        { """["Raycast", "Ragdoll"]""", """[["Ragdol", "Default"]]""", "5:26 IgnoredCollisions[0][0]: unknown layer 'Ragdol'; the layers are Default, UI, Raycast, Ragdoll; did you mean 'Ragdoll'?" },
-        { """["Raycast"]""", """[["Raycast"]]""", "5:25 IgnoredCollisions[0]: expected a pair of layer names, [\"A\", \"B\"]" },
+        { """["Raycast", "Ragdoll", "Raycast"]""", "[]", "[]", "4:35 Names[2]: the name is used twice (first at 0)" },
+        { """["Raycast", "raycast"]""", "[]", "[]", "4:24 Names[1]: the name is used twice (first at 0) as 'Raycast': names differing only in case are too easily confused" },
+        { """["Raycast", "UI"]""", "[]", "[]", "4:24 Names[1]: 'UI' is an engine layer; the game's layers come after it" },
+        { """["Field Raycast"]""", "[]", "[]", "4:13 Names[0]: a layer name is made of letters, digits, '_' and '-'" },
+        { $"[{string.Join(", ", Enumerable.Range(0, 31).Select(i => $"\"L{i}\""))}]", "[]", "[]", "4:213 Names[30]: there are at most 32 layers, 2 of them the engine's (Default, UI), so a game names at most 30" },
+        { """["Raycast", "Ragdoll"]""", """[["Ragdol", "Default"]]""", "[]", "5:26 IgnoredCollisions[0][0]: unknown layer 'Ragdol'; the layers are Default, UI, Raycast, Ragdoll; did you mean 'Ragdoll'?" },
+        { """["Raycast"]""", """[["Raycast"]]""", "[]", "5:25 IgnoredCollisions[0]: expected a pair of layer names, [\"A\", \"B\"]" },
+        { """["Raycast", "Ragdoll"]""", "[]", """[["Ragdoll", "Radgoll"]]""", "6:37 UnsweptCollisions[0][1]: unknown layer 'Radgoll'; the layers are Default, UI, Raycast, Ragdoll; did you mean 'Ragdoll'?" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenLayerFiles))]
-    public void BrokenLayersAsset_StopsStartUp_AndFailsValidation_NamingFileLineAndField(string names, string ignored, string expected)
+    public void BrokenLayersAsset_StopsStartUp_AndFailsValidation_NamingFileLineAndField(string names, string ignored, string unswept, string expected)
     {
         using var content = new TempContent();
         content.Write("resources/PhysicsLayers.json", $$"""
@@ -62,7 +66,8 @@ public sealed class LayerTests
             {
               "type": "PhysicsLayers",
               "Names": {{names}},
-              "IgnoredCollisions": {{ignored}}
+              "IgnoredCollisions": {{ignored}},
+              "UnsweptCollisions": {{unswept}}
             }
             """);
         content.Write("scenes/Arena.json", """{ "type": "scene", "objects": [{ "name": "Enemy", "layer": "Raycast" }] }""");

@@ -38,6 +38,44 @@ public sealed class ThinPropTests
         Assert.Empty(world.Errors);
     }
 
+    /// <summary>A ball far faster than the board is thick; only the sweep matrix decides whether it gets through.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SweepMatrix_DecidesWhetherAFastBodyMayPassAThinOne(bool swept)
+    {
+        var world = new TestWorld();
+        var engine = world.Engine;
+        engine.Layers.Define(["Debris"]);
+        int debris = engine.Layers.Get("Debris");
+        if (!swept)
+            engine.Physics.SetLayerSweeping(debris, debris, false);
+        var board = FreeBody(engine, "board", new Vector3(1f, 1f, 0f), mass: 50f, debris);
+        board.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(Thin, 2f, 2f);
+        var ball = FreeBody(engine, "ball", new Vector3(0f, 1f, 0f), mass: 0.5f, debris);
+        ball.SceneObject.AddComponent<SphereCollider>().Radius = 0.05f;
+        ball.AddImpulse(new Vector3(40f, 0f, 0f) * ball.Mass);
+
+        for (int step = 0; step < 30; step++)
+            engine.Step(0.02f);
+
+        Assert.Equal(swept, engine.Physics.GetLayerSweeping(debris, debris));
+        Assert.Equal(swept, ball.WorldCenterOfMass.X < board.WorldCenterOfMass.X);
+        Assert.Empty(world.Errors);
+    }
+
+    private static RigidBody FreeBody(GameEngine engine, string name, Vector3 position, float mass, int layer)
+    {
+        var obj = engine.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        var body = obj.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        return body;
+    }
+
     private static List<RigidBody> Throw(TestWorld world, string name)
     {
         var engine = world.Engine;
