@@ -47,5 +47,16 @@ public sealed class SpriteRasterTests
         Assert.Equal(0, Alpha(pixels, 100, 2, 2));        // outside, in the corner
     }
 
+    [Fact]
+    public void GroundSprites_ShareATextureAcrossProportions_OnlyWhenStretchingKeepsTheirLook()
+    {
+        var pool = new Sprite { Name = "pool", Shape = SpriteShape.Circle };
+        var ring = new Sprite { Name = "ring", Shape = SpriteShape.Ring, Thickness = 0.2f };
+        Vector2[] sizes = [new(1f, 0.7f), new(1f, 1f), new(0.8f, 1.1f)];
+
+        Assert.Single(sizes.Select(size => DecalTextures.KeyFor(pool, size)).Distinct());
+        Assert.Equal(sizes.Length, sizes.Select(size => DecalTextures.KeyFor(ring, size)).Distinct().Count());
+    }
+
     private static int Alpha(byte[] pixels, int width, int x, int y) => pixels[(y * width + x) * 4 + 3];
 }

@@ -5,12 +5,12 @@ using Raylib_cs;
 
 namespace Knifepoint.Engine.Raylib.Effects;
 
-/// <summary>Textures of ground sprites, one per sprite shape and proportions, made on first use; plus the particle dot.</summary>
+/// <summary>Textures of ground sprites, one per sprite shape and proportions (one for every filled ellipse), made on first use; plus the particle dot.</summary>
 internal sealed class DecalTextures : IDisposable
 {
     private const int BaseSize = 256;
 
-    private readonly record struct Key(Sprite Sprite, int Width, int Height, int CornerTexels);
+    internal readonly record struct Key(Sprite Sprite, int Width, int Height, int CornerTexels);
 
     private readonly Dictionary<Key, Texture2D> _shapes = [];
     private readonly SpriteTextures _files;
@@ -30,17 +30,25 @@ internal sealed class DecalTextures : IDisposable
             return Rlgl.GetTextureIdDefault();
         if (sprite.ImagePath is { } path)
             return _files.File(sprite, path)?.Id ?? Rlgl.GetTextureIdDefault();
-        float aspect = worldSize.X > 0f && worldSize.Y > 0f ? worldSize.Y / worldSize.X : 1f;
-        int width = BaseSize;
-        int height = Math.Clamp((int)MathF.Round(BaseSize * aspect / 8f) * 8, 16, 1024);
-        int corner = sprite.Shape == SpriteShape.RoundedPanel && worldSize.X > 0f ? (int)MathF.Round(sprite.CornerRadius * width / worldSize.X) : 0;
-        var key = new Key(sprite, width, height, corner);
+        var key = KeyFor(sprite, worldSize);
         if (!_shapes.TryGetValue(key, out var texture))
         {
-            texture = Upload(DecalRaster.Shape(sprite, worldSize, width, height), width, height);
+            texture = Upload(DecalRaster.Shape(sprite, worldSize, key.Width, key.Height), key.Width, key.Height);
             _shapes.Add(key, texture);
         }
         return texture.Id;
+    }
+
+    /// <summary>What tells one texture from another: the sprite, the texture's size for the quad's proportions, the corner.</summary>
+    internal static Key KeyFor(Sprite sprite, Vector2 worldSize)
+    {
+        // A filled ellipse is a circle stretched, so every proportion can share one texture; an outline's width and a
+        // panel's corners cannot. Each new texture costs a few milliseconds in the frame that first shows it.
+        float aspect = worldSize.X > 0f && worldSize.Y > 0f ? worldSize.Y / worldSize.X : 1f;
+        int width = BaseSize;
+        int height = sprite.Shape == SpriteShape.Circle ? BaseSize : Math.Clamp((int)MathF.Round(BaseSize * aspect / 8f) * 8, 16, 1024);
+        int corner = sprite.Shape == SpriteShape.RoundedPanel && worldSize.X > 0f ? (int)MathF.Round(sprite.CornerRadius * width / worldSize.X) : 0;
+        return new Key(sprite, width, height, corner);
     }
 
     private static Texture2D Upload(byte[] pixels, int width, int height)
