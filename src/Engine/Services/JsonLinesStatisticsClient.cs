@@ -4,7 +4,7 @@ namespace Knifepoint.Engine.Services;
 
 /// <summary>The desktop statistics client: each sent event becomes one line of JSON appended to a file.</summary>
 /// <remarks>
-/// <para>Events wait in memory until <see cref="SendBuffer"/>, which appends them to the file and flushes it to disk.
+/// <para>Events wait in memory until <see cref="SendBuffer"/>, which appends them to the file.
 /// A line is <c>{"at":"2026-01-01T12:00:00.000+01:00","event":"level_start","params":{"level_number":3,...}}</c>,
 /// with the parameters in their order as JSON strings, numbers and booleans.</para>
 /// <para>A failed write never stops the game: the first failure is logged as a warning, the events stay queued and
@@ -104,8 +104,10 @@ public sealed class JsonLinesStatisticsClient : IStatisticsClient
                 if (stream.ReadByte() != '\n')
                     stream.WriteByte((byte)'\n');
             }
+            // Handed to the system, not waited for on the disk: the loop sends at every level's start and end, and a
+            // sync there is a stall the player sees on a slow disk. Only a power cut can lose the last lines, and a
+            // line it leaves unfinished is ended before the next ones.
             stream.Write(lines);
-            stream.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
