@@ -18,7 +18,7 @@ internal sealed class DecalTextures : IDisposable
     public DecalTextures(SpriteTextures files)
     {
         _files = files;
-        Dot = Upload(DecalRaster.SoftDot(64), 64, 64);
+        Dot = UploadOneLevel(DecalRaster.SoftDot(64), 64, 64);
     }
 
     public Texture2D Dot { get; }
@@ -54,6 +54,21 @@ internal sealed class DecalTextures : IDisposable
     private static Texture2D Upload(byte[] pixels, int width, int height)
     {
         var texture = MipmappedTexture.Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>One level, read bilinearly: for the particle dot, which is smooth out to its rim, so mipmaps add nothing
+    /// to its look, while a software rasteriser's mipmapped reads cost the blast of a busy moment 2-4 ms a frame.</summary>
+    private static unsafe Texture2D UploadOneLevel(byte[] pixels, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
