@@ -19,6 +19,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
 {
     private readonly PhysicsWorld _physics;
     private readonly World _world;
+    private readonly Func<World, bool> _sweeping;
     private HashSet<ContactPair> _overlapping = [];
     private HashSet<ContactPair> _overlappingNow = [];
     private readonly HashSet<ContactPair> _begunThisStep = [];
@@ -29,6 +30,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     {
         _physics = physics;
         _world = world;
+        _sweeping = SweepPass.IsActive;
         BeginCollideHandler = OnBeginCollide;
     }
 
@@ -52,7 +54,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         bool solid = !ca.IsTrigger && !cb.IsTrigger;
         bool contact = solid && (bodyA.IsDynamic || bodyB.IsDynamic);
         // The sweep pass asks again about pairs the step has already filtered; it needs only whether to sweep.
-        if (SweepPass.IsActive(_world))
+        if (_sweeping(_world))
             return contact && _physics.LayersSweep(ca.LayerCache, cb.LayerCache);
         if (contact)
             return true;

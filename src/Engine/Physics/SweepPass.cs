@@ -11,9 +11,8 @@ internal static class SweepPass
 {
     private const string PropertyName = "IsDiscoveringCcdContacts";
 
-    private static readonly Func<World, bool> IsSweeping = Bind();
-
-    public static bool IsActive(World world) => IsSweeping(world);
+    /// <summary>Reads the library's flag; bound once, when the first world's filter is made.</summary>
+    public static Func<World, bool> IsActive { get; } = Bind();
 
     private static Func<World, bool> Bind()
     {
