@@ -64,6 +64,7 @@ public sealed class ThinPropTests
         Assert.Empty(world.Errors);
     }
 
+    /// <summary>A dynamic body without gravity that asks for continuous collision; the caller gives it its shape.</summary>
     private static RigidBody FreeBody(GameEngine engine, string name, Vector3 position, float mass, int layer)
     {
         var obj = engine.CreateObject(name);
@@ -96,13 +97,8 @@ public sealed class ThinPropTests
             }
             case "plank thrown edge-on at a wall":
             {
-                var obj = engine.CreateObject("plank");
-                obj.Transform.Position = new Vector3(0f, 1f, 0f);
-                var body = obj.AddComponent<RigidBody>();
-                body.Mass = 2f;
-                body.ContinuousCollision = true;
-                body.UseGravity = false;
-                obj.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.9f, 0.45f);
+                var body = FreeBody(engine, "plank", new Vector3(0f, 1f, 0f), mass: 2f, Layers.Default);
+                body.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.9f, 0.45f);
                 body.AddImpulse(new Vector3(40f, 0f, 0f) * body.Mass);
                 return [body];
             }
