@@ -312,6 +312,8 @@ public static class GameHost
                 if (playback is not null && !playback.TryNext(out frameTime))
                     break;
                 engine.Step(frameTime);
+                if (engine.Time.FrameCount == 1)
+                    HeapCompaction.AfterStartUp(log);
                 if (soak is not null && soak.AfterFrame())
                     break;
             }
