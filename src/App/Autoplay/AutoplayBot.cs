@@ -83,7 +83,15 @@ public sealed class AutoplayBot : IInputSource
         var target = chooser.Choose(root.Enemies, player, root.IsBossFightLevel, settings);
         if (target is null)
             return false;
-        var jitter = random.InsideUnitCircle() * 4f;
+        QueueDrag(player, target, random.InsideUnitCircle() * 4f);
+        Strikes++;
+        return true;
+    }
+
+    // Apart from the planning, which runs on every frame the bot waits: the lambdas' captures are allocated where
+    // the captured names come into scope, so here only when a gesture is really queued.
+    private void QueueDrag(Player player, Enemy target, Vector2 jitter)
+    {
         gesture.Enqueue((() => OnScreen(player.Position), true));
         for (int i = 1; i <= DragFrames; i++)
         {
@@ -92,8 +100,6 @@ public sealed class AutoplayBot : IInputSource
         }
         gesture.Enqueue((() => Between(player, target, 1f, jitter), true));
         gesture.Enqueue((() => null, false));
-        Strikes++;
-        return true;
     }
 
     private bool PlanClick(Button? button)
@@ -103,13 +109,17 @@ public sealed class AutoplayBot : IInputSource
         var rect = button.SceneObject.GetComponent<UIRect>();
         if (rect is null)
             return false;
-        var centre = rect.GetScreenRect().Center;
+        QueueClick(rect.GetScreenRect().Center);
+        Clicks++;
+        return true;
+    }
+
+    private void QueueClick(Vector2 centre)
+    {
         for (int i = 0; i < ButtonPatience; i++)
             gesture.Enqueue((() => null, false));
         gesture.Enqueue((() => centre, true));
         gesture.Enqueue((() => centre, false));
-        Clicks++;
-        return true;
     }
 
     /// <summary>The visible button of the result page on show, once it can be pressed.</summary>

@@ -22,8 +22,10 @@ public sealed class TargetChooser
         Enemy? best = null;
         float bestScore = float.NegativeInfinity;
         int candidates = 0;
-        foreach (var candidate in enemies)
+        // Indexed: a foreach over the interface would box the list's enumerator, once per enemy for every candidate.
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var candidate = enemies[i];
             if (!Pickable(candidate))
                 continue;
             candidates++;
@@ -46,8 +48,9 @@ public sealed class TargetChooser
         float runTime = moving.BaseMoveTime + Vector3.Distance(player, stop) * moving.AdditionalMoveTimePerMeeter;
 
         float margin = 100f;
-        foreach (var other in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var other = enemies[i];
             if (ReferenceEquals(other, target) || !other.IsAlive() || other.IsEnviroment)
                 continue;
             if (settings.EnemyAttackSettings.CanKillWhileMoving && Vector3.Distance(other.Position, player) <= other.AttackRange)
@@ -85,10 +88,13 @@ public sealed class TargetChooser
             return 0;
         var landing = target.Position + Vector3.Normalize(kick) * (target.EnviromentPunchMove * 1.1f);
         int kills = 0;
-        foreach (var other in enemies)
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var other = enemies[i];
             if (other.IsAlive() && !other.IsEnviroment && !other.IsDead && other.CurrentHealth <= 1
                 && Vector3.Distance(other.Position, landing) <= barrel.radius)
                 kills++;
+        }
         return kills;
     }
 
@@ -96,9 +102,9 @@ public sealed class TargetChooser
 
     private static Enemy? NthPickable(IReadOnlyList<Enemy> enemies, int n)
     {
-        foreach (var enemy in enemies)
-            if (Pickable(enemy) && n-- == 0)
-                return enemy;
+        for (int i = 0; i < enemies.Count; i++)
+            if (Pickable(enemies[i]) && n-- == 0)
+                return enemies[i];
         return null;
     }
 }
