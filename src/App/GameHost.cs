@@ -32,6 +32,10 @@ public static class GameHost
     /// <summary>How long a lost display waits for the stop signal that may have ended its server.</summary>
     private static readonly TimeSpan SignalGrace = TimeSpan.FromMilliseconds(300);
 
+    /// <summary>The figure and ragdoll of the warm-up: the humanoid that every fighting figure is built on.</summary>
+    private const string WarmUpFigure = "figures/humanoid.json", WarmUpRig = "figures/humanoid.ragdoll.json";
+
+
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!WindowedHost.CanStart(options, stderr, out var screenshot))
@@ -82,6 +86,8 @@ public static class GameHost
                      + (replay is null ? "" : $", replaying {options.Replay} ({replay.FrameCount} frames)"));
             // The level map comes first: its root decides whether to show the map or go straight into play.
             string scene = replay?.Scene ?? options.Scene ?? SceneNames.Map;
+            // Beside the whole start, so that it is done before the first frame.
+            var warmUp = FigureWarmUp.Start(contentFolder, WarmUpFigure, WarmUpRig, log);
             var content = GameContent.Attach(engine, contentFolder, scene);
             // Windowed runs keep the tape from the start, so that F10 can write a replay of the run at any moment.
             // The content's digest goes into that file; it is worked out on the side while the run starts.
@@ -149,10 +155,11 @@ public static class GameHost
 
             if (options.Headless)
                 engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
+            var startUp = new StartUpEnd(warmUp, log);
             var hooks = new WindowHooks(input, playback is null ? null : () => playback.TryNext(out float t) ? t : null, recording is null ? null : recording.Toggle,
-                                        FixedFrames: recordPath is not null);
+                                        FixedFrames: recordPath is not null, startUp.AfterFrame);
             bool ran = options.Headless
-                ? RunHeadless(engine, options.Frames, input, playback, options.Soak, goal, signals, log)
+                ? RunHeadless(engine, options.Frames, input, playback, options.Soak, goal, signals, log, startUp.AfterFrame)
                 : WindowedHost.Run(engine, window!, options, screenshot, signals.Token, log, stdout, hooks, goal);
             AtEnd();
             return Close(engine, ran, signals, log, fileSink, stderr, options.Headless, goal);
@@ -298,7 +305,8 @@ public static class GameHost
     }
 
     /// <returns>False when the loop stopped on an error.</returns>
-    private static bool RunHeadless(GameEngine engine, int? frames, IInputSource? input, TapePlayback? playback, SoakMonitor? soak, RunGoal goal, StopSignals signals, Log log)
+    private static bool RunHeadless(GameEngine engine, int? frames, IInputSource? input, TapePlayback? playback, SoakMonitor? soak, RunGoal goal, StopSignals signals, Log log,
+                                    Action afterFrame)
     {
         if (frames is null && !goal.IsSet && playback is null && soak is null)
             log.Info("Running headless until stopped: press Ctrl+C or send SIGTERM (pass --frames N to stop after N frames)");
@@ -312,8 +320,7 @@ public static class GameHost
                 if (playback is not null && !playback.TryNext(out frameTime))
                     break;
                 engine.Step(frameTime);
-                if (engine.Time.FrameCount == 1)
-                    HeapCompaction.AfterStartUp(log);
+                afterFrame();
                 if (soak is not null && soak.AfterFrame())
                     break;
             }

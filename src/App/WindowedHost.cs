@@ -8,9 +8,10 @@ using Knifepoint.Engine.Services;
 
 namespace Knifepoint.App;
 
-/// <summary>What drives a windowed run besides the window: another input source, a replay's frames, the F10 recording switch.</summary>
+/// <summary>What drives a windowed run besides the window: another input source, a replay's frames, the F10 recording
+/// switch, what the host does after each frame.</summary>
 /// <param name="FixedFrames">Step frames of exactly 0.02 s (a recorded run), whatever time they took.</param>
-internal sealed record WindowHooks(IInputSource? Input, Func<float?>? PrepareFrame, Action? ToggleRecording, bool FixedFrames);
+internal sealed record WindowHooks(IInputSource? Input, Func<float?>? PrepareFrame, Action? ToggleRecording, bool FixedFrames, Action? AfterFrame);
 
 /// <summary>A game window opened ahead of its run, or the exception that kept it from opening.</summary>
 internal sealed record OpenedWindow(GameWindow? Window, Exception? Failure) : IDisposable
@@ -98,6 +99,7 @@ internal static class WindowedHost
             StopWhen = goal.Reached,
             PrepareFrame = hooks.PrepareFrame,
             ToggleRecording = hooks.ToggleRecording,
+            AfterFrame = hooks.AfterFrame,
         };
         try
         {

@@ -148,10 +148,8 @@ public sealed class GameWindow : IDisposable
                 last = now;
                 stats?.Record(seconds * 1000.0, allocated);
                 if (engine.Time.FrameCount == 1)
-                {
                     LogFirstFrame();
-                    HeapCompaction.AfterStartUp(_log);
-                }
+                run.AfterFrame?.Invoke();
                 frameTime = run.FixedFrameTime ?? (float)seconds;
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;

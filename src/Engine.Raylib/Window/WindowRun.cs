@@ -33,6 +33,9 @@ public sealed record WindowRun
 
     /// <summary>Called when F10 goes down: recording a replay is switched on or off.</summary>
     public Action? ToggleRecording { get; init; }
+
+    /// <summary>Called after every frame has been drawn.</summary>
+    public Action? AfterFrame { get; init; }
 }
 
 /// <summary>What a windowed run produced.</summary>

@@ -1,0 +1,35 @@
+using Knifepoint.Engine.Services;
+
+namespace Knifepoint.Engine.Tests.Core;
+
+public sealed class FigureWarmUpTests
+{
+    private const string Figure = "figures/humanoid.json";
+    private const string Rig = "figures/humanoid.ragdoll.json";
+
+    [Fact]
+    public void Run_ThrowsAndCutsTheShippedFigureWithoutAProblem()
+    {
+        var result = FigureWarmUp.Run(Repository.ContentFolder, Figure, Rig);
+
+        Assert.Equal(11, result.FigureBodies);
+        // Bodies the cut goes through are in both pieces.
+        Assert.True(result.PieceBodies > result.FigureBodies, $"{result.PieceBodies} bodies in the pieces");
+        Assert.Empty(result.Problems);
+    }
+
+    [Fact]
+    public async Task Start_WithAMissingRig_WarnsAndNamesTheFile()
+    {
+        var sink = new CaptureLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        await FigureWarmUp.Start(Repository.ContentFolder, Figure, "figures/missing.ragdoll.json", log);
+
+        var entry = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains("Figure warm-up skipped", entry.Message);
+        Assert.Contains("missing.ragdoll.json", entry.Message);
+    }
+}
