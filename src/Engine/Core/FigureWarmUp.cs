@@ -53,7 +53,20 @@ public static class FigureWarmUp
         var log = new Log { MinimumLevel = LogLevel.Warning };
         log.AddSink(captured);
         var engine = new GameEngine(new EngineOptions { Log = log });
-        engine.MakeCurrent();
+        // The thread is the pool's: it must not keep the scratch engine, and all it holds, current after the run.
+        var previous = engine.EnterCurrent();
+        try
+        {
+            return Exercise(engine, contentFolder, figurePath, rigPath, captured);
+        }
+        finally
+        {
+            GameEngine.LeaveCurrent(previous);
+        }
+    }
+
+    private static FigureWarmUpResult Exercise(GameEngine engine, string contentFolder, string figurePath, string rigPath, CaptureLogSink captured)
+    {
         var library = engine.AttachContent(contentFolder);
         var figure = library.Load<Figure>(figurePath);
         var rig = library.Load<RagdollRig>(rigPath);

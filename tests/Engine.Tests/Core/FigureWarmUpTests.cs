@@ -10,12 +10,16 @@ public sealed class FigureWarmUpTests
     [Fact]
     public void Run_ThrowsAndCutsTheShippedFigureWithoutAProblem()
     {
+        var currentBefore = GameEngine.CurrentOrNull;
+
         var result = FigureWarmUp.Run(Repository.ContentFolder, Figure, Rig);
 
         Assert.Equal(11, result.FigureBodies);
         // Bodies the cut goes through are in both pieces.
         Assert.True(result.PieceBodies > result.FigureBodies, $"{result.PieceBodies} bodies in the pieces");
         Assert.Empty(result.Problems);
+        // A pool thread that kept the scratch engine current would keep all of it alive.
+        Assert.Same(currentBefore, GameEngine.CurrentOrNull);
     }
 
     [Fact]
