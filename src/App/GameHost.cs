@@ -35,7 +35,6 @@ public static class GameHost
     /// <summary>The figure and ragdoll of the warm-up: the humanoid that every fighting figure is built on.</summary>
     private const string WarmUpFigure = "figures/humanoid.json", WarmUpRig = "figures/humanoid.ragdoll.json";
 
-
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!WindowedHost.CanStart(options, stderr, out var screenshot))

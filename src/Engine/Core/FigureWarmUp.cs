@@ -23,6 +23,8 @@ public static class FigureWarmUp
     private const float Step = GameTime.FixedStep;
 
     /// <summary>Starts <see cref="Run"/> on the thread pool; the task never fails, problems are logged.</summary>
+    /// <remarks>A figure or rig that cannot be loaded only skips the warm-up, said at debug level: a content folder may
+    /// have no such figure, and the game's own check of its content reports a broken file.</remarks>
     public static Task Start(string contentFolder, string figurePath, string rigPath, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -35,8 +37,7 @@ public static class FigureWarmUp
             }
             catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
             {
-                // The game checks its own content and says what is wrong with it; the first kill is only slower.
-                log.Warning($"Figure warm-up skipped: {e.Message}");
+                log.Debug($"Figure warm-up skipped: {e.Message}");
             }
             catch (Exception e)
             {

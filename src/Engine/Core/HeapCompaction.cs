@@ -8,7 +8,7 @@ namespace Knifepoint.Engine;
 /// <remarks>
 /// Parsing the content, rendering the sounds and building the first scene leave tens of megabytes of garbage on the
 /// managed heap. Frames that allocate nothing never set off the collection that would free it, so a host compacts the
-/// heap once, when its first frame is done.
+/// heap once, when its start-up work is done.
 /// </remarks>
 public static class HeapCompaction
 {

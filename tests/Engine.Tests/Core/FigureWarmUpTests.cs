@@ -23,16 +23,16 @@ public sealed class FigureWarmUpTests
     }
 
     [Fact]
-    public async Task Start_WithAMissingRig_WarnsAndNamesTheFile()
+    public async Task Start_WithAMissingRig_SaysSoAtDebugLevelAndNamesTheFile()
     {
         var sink = new CaptureLogSink();
-        var log = new Log();
+        var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(sink);
 
         await FigureWarmUp.Start(Repository.ContentFolder, Figure, "figures/missing.ragdoll.json", log);
 
         var entry = Assert.Single(sink.Entries);
-        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Equal(LogLevel.Debug, entry.Level);
         Assert.Contains("Figure warm-up skipped", entry.Message);
         Assert.Contains("missing.ragdoll.json", entry.Message);
     }
