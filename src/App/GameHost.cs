@@ -154,7 +154,7 @@ public static class GameHost
 
             if (options.Headless)
                 engine.Audio.AttachBackend(new SilentAudioBackend("headless runs have no sound"));
-            var startUp = new StartUpEnd(warmUp, log);
+            var startUp = new StartUpEnd(engine, warmUp, log);
             var hooks = new WindowHooks(input, playback is null ? null : () => playback.TryNext(out float t) ? t : null, recording is null ? null : recording.Toggle,
                                         FixedFrames: recordPath is not null, startUp.AfterFrame);
             bool ran = options.Headless

@@ -135,6 +135,8 @@ public sealed class GameWindow : IDisposable
                 engine.Step(step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 WaitForFrameRate(last);
+                // Before the poll: what arrives during the host's work is then read with the frame's own events.
+                run.AfterFrame?.Invoke();
                 // Frames end without raylib's EndDrawing (see DeferredPresent), which would poll the window's events here.
                 // When a raw press or release is waiting, asking for the window's position first is a round trip on the
                 // window's connection: it brings in every event the server sent until now, so a pointer that just moved
@@ -149,7 +151,6 @@ public sealed class GameWindow : IDisposable
                 stats?.Record(seconds * 1000.0, allocated);
                 if (engine.Time.FrameCount == 1)
                     LogFirstFrame();
-                run.AfterFrame?.Invoke();
                 frameTime = run.FixedFrameTime ?? (float)seconds;
                 if (captured || run.StopWhen?.Invoke() == true)
                     break;

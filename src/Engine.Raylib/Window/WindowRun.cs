@@ -34,7 +34,7 @@ public sealed record WindowRun
     /// <summary>Called when F10 goes down: recording a replay is switched on or off.</summary>
     public Action? ToggleRecording { get; init; }
 
-    /// <summary>Called after every frame has been drawn.</summary>
+    /// <summary>Called after every frame has been drawn, before the window's events are read.</summary>
     public Action? AfterFrame { get; init; }
 }
 
