@@ -32,8 +32,9 @@ public static class FigureWarmUp
         {
             try
             {
+                // At their own level: what fails here would fail on the game's first kill too.
                 foreach (var problem in Run(contentFolder, figurePath, rigPath).Problems)
-                    log.Warning($"Figure warm-up: {problem}");
+                    log.Write(problem.Level, $"Figure warm-up: {problem.Message}");
             }
             catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
             {
@@ -103,7 +104,7 @@ public static class FigureWarmUp
         foreach (var obj in new[] { cut.Original, cut.Negative, cut.Positive, floor, template })
             engine.Destroy(obj);
         engine.Step(Step);
-        return new FigureWarmUpResult(wholeBodies, cut.IsCut ? pieceBodies : 0, captured.Entries.Select(e => $"{e.Level}: {e.Message}").ToList());
+        return new FigureWarmUpResult(wholeBodies, cut.IsCut ? pieceBodies : 0, [.. captured.Entries]);
     }
 
     /// <summary>Sets every body under <paramref name="root"/> free and moving fast enough to be swept.</summary>
@@ -133,4 +134,5 @@ public static class FigureWarmUp
 
 /// <summary>What a warm-up went through: the bodies of the whole figure, those of its two pieces, and what its engine logged.</summary>
 /// <param name="PieceBodies">0 when the cut missed the figure.</param>
-public sealed record FigureWarmUpResult(int FigureBodies, int PieceBodies, IReadOnlyList<string> Problems);
+/// <param name="Problems">The warnings and errors of the scratch engine.</param>
+public sealed record FigureWarmUpResult(int FigureBodies, int PieceBodies, IReadOnlyList<LogEntry> Problems);
