@@ -86,15 +86,15 @@ public sealed class SoakMonitor(int levels, TextWriter output)
 
     /// <returns>The resident memory reported, measured after a full collection.</returns>
     /// <remarks>
-    /// The collection is the aggressive kind, which also hands the collector's free regions back to the system: a
-    /// plain one leaves them committed as they happen to be, and that swung the resident figure by 5-10 MB between
+    /// The collection is the start-up's compaction, which also hands the collector's free regions back to the system:
+    /// a plain one leaves them committed as they happen to be, and that swung the resident figure by 5-10 MB between
     /// two reports of the same run, more than the drift a leak check looks for.
     /// </remarks>
     private long Report(string when)
     {
         var engine = _engine!;
         double seconds = Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapCompaction.Compact();
         long managed = GC.GetTotalMemory(forceFullCollection: false);
         long resident = Resident();
         output.WriteLine($"soak {when}: levels {Played}, wins {Wins}, losses {Losses}, errors {engine.Log.ErrorCount}, "
