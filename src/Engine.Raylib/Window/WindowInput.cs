@@ -37,18 +37,34 @@ public sealed class WindowInput : IInputSource, IDisposable
         int height = Raylib_cs.Raylib.GetScreenHeight();
         bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
         var p = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
-        sample.PointerPosition = new System.Numerics.Vector2(p.X, height - p.Y);
         if (_events is not null)
         {
-            _events.Drain(_transitions, Raylib_cs.Raylib.IsCursorOnScreen());
+            if (_events.Drain(_transitions, Raylib_cs.Raylib.IsCursorOnScreen()) && PointerNow() is { } now)
+                p = now;
             sample.PointerDown = _transitions.Advance() || touch;
         }
         else
         {
             sample.PointerDown = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        sample.PointerPosition = new System.Numerics.Vector2(p.X, height - p.Y);
         for (int i = 0; i < KeyMap.Length; i++)
             sample.KeysDown.Set(KeyMap[i].Key, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Native));
+    }
+
+    /// <summary>The pointer's position in the window as the server has it now, in the same units as raylib's.</summary>
+    /// <remarks>
+    /// A press read from the raw events can come before the window's own motion events, which raylib reads only at
+    /// the end of the frame: a pointer moved and pressed at once would be placed where it was before it moved.
+    /// </remarks>
+    private System.Numerics.Vector2? PointerNow()
+    {
+        if (!_events!.TryQueryPointer(out int x, out int y))
+            return null;
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        // On a high-density display the window's pixels are more than its logical pixels.
+        float scale = (float)Raylib_cs.Raylib.GetScreenWidth() / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+        return new System.Numerics.Vector2((x - window.X) * scale, (y - window.Y) * scale);
     }
 
     public void Dispose() => _events?.Dispose();

@@ -88,20 +88,22 @@ internal sealed unsafe class X11PointerEvents : IDisposable
 
     /// <summary>Moves every event that arrived since the last call into <paramref name="transitions"/>, in order.</summary>
     /// <param name="pointerOverWindow">Whether a press now lands on the game window, as far as the window's own events tell.</param>
+    /// <returns>Whether a press was queued by this call.</returns>
     /// <remarks>
     /// The window's own event stream can lag this connection by a poll: a pointer moved into the window and
     /// clicked at once may not yet count as over it. Such a press (and what follows it) waits for the next call,
     /// which decides with the window's state caught up, so it costs a frame only in that case.
     /// </remarks>
-    public void Drain(PointerTransitions transitions, bool pointerOverWindow)
+    public bool Drain(PointerTransitions transitions, bool pointerOverWindow)
     {
         if (_display == IntPtr.Zero)
-            return;
+            return false;
+        bool pressed = false;
         if (_waitingCount > 0)
         {
             if (pointerOverWindow)
                 for (int i = 0; i < _waitingCount; i++)
-                    Deliver(transitions, _waiting[i]);
+                    pressed |= Deliver(transitions, _waiting[i]);
             _waitingCount = 0;
         }
         // An XEvent is a union of 24 longs.
@@ -116,13 +118,22 @@ internal sealed unsafe class X11PointerEvents : IDisposable
             {
                 var raw = (XIRawEvent*)cookie->Data;
                 if (Primary(cookie->EventType, raw->Detail) is bool down)
-                    Route(transitions, down, pointerOverWindow);
+                    pressed |= Route(transitions, down, pointerOverWindow);
             }
             finally
             {
                 XFreeEventData(_display, cookie);
             }
         }
+        return pressed;
+    }
+
+    /// <summary>Where the pointer is on the screen now, in the screen's pixels, asked of the server (a round trip).</summary>
+    public bool TryQueryPointer(out int x, out int y)
+    {
+        x = y = 0;
+        return _display != IntPtr.Zero
+               && XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out x, out y, out _, out _, out _) != 0;
     }
 
     /// <summary>Whether <see cref="Drain"/> has anything to place: an event read from the server, or a press held back.</summary>
@@ -149,23 +160,26 @@ internal sealed unsafe class X11PointerEvents : IDisposable
         }
     }
 
-    private void Route(PointerTransitions transitions, bool down, bool pointerOverWindow)
+    /// <returns>Whether a press was queued.</returns>
+    private bool Route(PointerTransitions transitions, bool down, bool pointerOverWindow)
     {
         if (_waitingCount > 0 || (down && !pointerOverWindow && !transitions.Down && transitions.Pending == 0))
         {
             if (_waitingCount < _waiting.Length)
                 _waiting[_waitingCount++] = down;
-            return;
+            return false;
         }
-        Deliver(transitions, down);
+        return Deliver(transitions, down);
     }
 
-    private static void Deliver(PointerTransitions transitions, bool down)
+    /// <returns>Whether it was a press.</returns>
+    private static bool Deliver(PointerTransitions transitions, bool down)
     {
         if (down)
             transitions.Press();
         else
             transitions.Release();
+        return down;
     }
 
     public void Dispose()
@@ -220,6 +234,9 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)]
+    private static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
     [DllImport(X11)] private static extern int XEventsQueued(IntPtr display, int mode);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, long* ev);
