@@ -89,9 +89,7 @@ public static class GameHost
             var warmUp = FigureWarmUp.Start(contentFolder, WarmUpFigure, WarmUpRig, log);
             var content = GameContent.Attach(engine, contentFolder, scene);
             // Windowed runs keep the tape from the start, so that F10 can write a replay of the run at any moment.
-            // The content's digest goes into that file; it is worked out on the side while the run starts.
             bool recorded = recordPath is not null || (!options.Headless && replay is null);
-            var contentDigest = recorded ? Task.Run(() => ContentDigest.Compute(contentFolder)) : null;
             // Replaced once the run is wired; a display lost before that ends a run that has not started.
             Func<int> afterDisplayLoss = () =>
             {
@@ -125,7 +123,7 @@ public static class GameHost
             // The gameplay scene takes its level from the map's root, which only the map scene creates.
             if (scene == SceneNames.Gameplay)
                 return Refuse(stderr, $"the scene '{SceneNames.Gameplay}' is entered from the level map, which hands it the level to play; start with --scene {SceneNames.Map} (the default) instead.");
-            var recording = recorded ? new RunRecording(engine, contentDigest!, scene, dataFolder, launched) : null;
+            var recording = recorded ? new RunRecording(engine, () => ContentDigest.Compute(contentFolder, engine.Content), scene, dataFolder, launched) : null;
             if (recordPath is not null)
                 recording!.Start(recordPath);
             engine.Scenes.LoadNow(scene);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Knifepoint.Engine.Content;
 
 namespace Knifepoint.App.Replays;
 
@@ -9,7 +10,10 @@ public static class ContentDigest
 {
     public const int Length = 32;
 
-    public static byte[] Compute(string folder)
+    /// <param name="folder">The content folder.</param>
+    /// <param name="read">The library a run loaded from that folder: a file it has read counts as it was read, so the
+    /// digest is of what the run played even if the file changed on disk since.</param>
+    public static byte[] Compute(string folder, ContentLibrary? read = null)
     {
         string root = Path.GetFullPath(folder);
         var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
@@ -19,11 +23,11 @@ public static class ContentDigest
         Span<byte> length = stackalloc byte[8];
         foreach (var (relative, full) in files)
         {
-            byte[] bytes = File.ReadAllBytes(full);
+            ReadOnlyMemory<byte> bytes = read is not null && read.TryGetReadBytes(relative, out var loaded) ? loaded : File.ReadAllBytes(full);
             hash.AppendData(Encoding.UTF8.GetBytes(relative));
             BitConverter.TryWriteBytes(length, (long)bytes.Length);
             hash.AppendData(length);
-            hash.AppendData(bytes);
+            hash.AppendData(bytes.Span);
         }
         return hash.GetHashAndReset();
     }

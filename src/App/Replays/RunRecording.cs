@@ -16,16 +16,16 @@ public sealed class RunRecording
     private readonly string _dataFolder;
     private readonly Log _log;
     private readonly ulong _seed;
-    private readonly Task<byte[]> _digest;
+    private readonly Func<byte[]> _digest;
     private readonly DateTime _clockStart;
     private readonly string _scene;
     private readonly List<KeyValuePair<string, int>> _startPrefs;
     private readonly InputTape _tape = new();
 
     /// <summary>Starts the tape; call before the first frame, once the stored values are read.</summary>
-    /// <param name="contentDigest">The <see cref="ContentDigest"/> of the content the run started with, which may still be
-    /// being worked out: only a written file needs it.</param>
-    public RunRecording(GameEngine engine, Task<byte[]> contentDigest, string scene, string dataFolder, DateTime clockStart)
+    /// <param name="contentDigest">Works out the <see cref="ContentDigest"/> of the content the run started with; asked
+    /// only when a file is written.</param>
+    public RunRecording(GameEngine engine, Func<byte[]> contentDigest, string scene, string dataFolder, DateTime clockStart)
     {
         _dataFolder = dataFolder;
         _log = engine.Log;
@@ -63,7 +63,7 @@ public sealed class RunRecording
         Target = null;
         try
         {
-            var replay = new Replay(_seed, _digest.GetAwaiter().GetResult(), _clockStart, _scene, _startPrefs, _tape.FrameCount, _tape.Bytes.ToArray());
+            var replay = new Replay(_seed, _digest(), _clockStart, _scene, _startPrefs, _tape.FrameCount, _tape.Bytes.ToArray());
             ReplayFile.Write(path, replay);
             _log.Info($"Replay written: {path} ({_tape.FrameCount} frames, {new FileInfo(path).Length} bytes)");
         }

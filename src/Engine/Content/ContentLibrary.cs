@@ -44,6 +44,17 @@ public sealed partial class ContentLibrary
 
     internal void AddStartupErrors(IEnumerable<ContentError> errors) => _startupErrors.AddRange(errors);
 
+    /// <summary>The bytes of the file at <paramref name="path"/> as the library read them, if it has read it.</summary>
+    /// <remarks>What was loaded stays what it was even if the file has changed on disk since.</remarks>
+    public bool TryGetReadBytes(string path, out ReadOnlyMemory<byte> bytes)
+    {
+        bytes = default;
+        if (ContentPath.Normalize(path, out _) is not { } canonical || !_entries.TryGetValue(canonical, out var entry) || entry.Source is not { } source)
+            return false;
+        bytes = source.FileBytes;
+        return true;
+    }
+
     /// <summary>The template root or asset in <paramref name="path"/>.</summary>
     /// <exception cref="ContentException">The file is missing, outside the folder, broken, or a scene.</exception>
     public object Load(string path) =>

@@ -8,6 +8,7 @@ internal sealed class SourceText
     public SourceText(string displayPath, ReadOnlyMemory<byte> bytes)
     {
         DisplayPath = displayPath;
+        FileBytes = bytes;
         // A byte-order mark is not JSON; it sits before the first column, so dropping it keeps positions right.
         var span = bytes.Span;
         Bytes = span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF ? bytes[3..] : bytes;
@@ -16,7 +17,11 @@ internal sealed class SourceText
     /// <summary>The path shown in errors, for example <c>content/levels/s0_l2.json</c>.</summary>
     public string DisplayPath { get; }
 
+    /// <summary>The text after a byte-order mark, if the file has one.</summary>
     public ReadOnlyMemory<byte> Bytes { get; }
+
+    /// <summary>The file's bytes as they were read, byte-order mark included.</summary>
+    public ReadOnlyMemory<byte> FileBytes { get; }
 
     /// <summary>1-based line and column (in characters) of a byte offset.</summary>
     public (int Line, int Column) Position(int offset)
