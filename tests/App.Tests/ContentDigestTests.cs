@@ -7,39 +7,33 @@ namespace Knifepoint.App.Tests;
 public sealed class ContentDigestTests : IDisposable
 {
     private const string Settings = "resources/QualitySettings.json";
-    private readonly string _folder = Directory.CreateTempSubdirectory("knifepoint-digest-").FullName;
+    private readonly TempContent _content = new("knifepoint-digest");
+    private string Folder => _content.Root;
 
     public ContentDigestTests()
     {
-        Write(Settings, "\uFEFF{ \"type\": \"QualitySettings\", \"Shadows\": true }");
-        Write("schemas/other.json", "{ }");
+        _content.Write(Settings, "\uFEFF{ \"type\": \"QualitySettings\", \"Shadows\": true }");
+        _content.Write("schemas/other.json", "{ }");
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private void Write(string relative, string text)
-    {
-        string full = Path.Combine(_folder, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void FilesTheRunRead_CountAsTheyWereRead_EvenAfterTheyChangeOnDisk()
     {
-        byte[] before = ContentDigest.Compute(_folder);
+        byte[] before = ContentDigest.Compute(Folder);
         var engine = new GameEngine();
-        engine.AttachContent(_folder).Load<QualitySettings>(Settings);
+        engine.AttachContent(Folder).Load<QualitySettings>(Settings);
 
         // Unchanged: the bytes kept (the byte-order mark included) give the digest of the files on disk.
-        Assert.Equal(before, ContentDigest.Compute(_folder, engine.Content));
+        Assert.Equal(before, ContentDigest.Compute(Folder, engine.Content));
 
-        Write(Settings, "{ \"type\": \"QualitySettings\", \"Shadows\": false }");
-        Assert.Equal(before, ContentDigest.Compute(_folder, engine.Content));
-        Assert.NotEqual(before, ContentDigest.Compute(_folder));
+        _content.Write(Settings, "{ \"type\": \"QualitySettings\", \"Shadows\": false }");
+        Assert.Equal(before, ContentDigest.Compute(Folder, engine.Content));
+        Assert.NotEqual(before, ContentDigest.Compute(Folder));
 
         // A file the run never read is taken from the disk as it is now.
-        Write("schemas/other.json", "{ \"changed\": true }");
-        Assert.NotEqual(before, ContentDigest.Compute(_folder, engine.Content));
+        _content.Write("schemas/other.json", "{ \"changed\": true }");
+        Assert.NotEqual(before, ContentDigest.Compute(Folder, engine.Content));
     }
 }
