@@ -39,7 +39,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         var p = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
         if (_events is not null)
         {
-            if (_events.Drain(_transitions, Raylib_cs.Raylib.IsCursorOnScreen()) && PointerNow() is { } now)
+            if (_events.Drain(_transitions, Raylib_cs.Raylib.IsCursorOnScreen()) && PointerNow(_events) is { } now)
                 p = now;
             sample.PointerDown = _transitions.Advance() || touch;
         }
@@ -57,9 +57,9 @@ public sealed class WindowInput : IInputSource, IDisposable
     /// A press read from the raw events can come before the window's own motion events, which raylib reads only at
     /// the end of the frame: a pointer moved and pressed at once would be placed where it was before it moved.
     /// </remarks>
-    private System.Numerics.Vector2? PointerNow()
+    private static System.Numerics.Vector2? PointerNow(X11PointerEvents events)
     {
-        if (!_events!.TryQueryPointer(out int x, out int y))
+        if (!events.TryQueryPointer(out int x, out int y))
             return null;
         var window = Raylib_cs.Raylib.GetWindowPosition();
         // On a high-density display the window's pixels are more than its logical pixels.
